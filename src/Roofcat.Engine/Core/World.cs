@@ -1,0 +1,514 @@
+using System.Numerics;
+
+namespace Roofcat.Engine;
+
+/// <summary>
+/// The engine: objects, scenes, time, scheduling and the frame loop. Everything runs on one thread.
+/// Subsystems (physics, audio, input backends) hook in through the partial methods below.
+/// </summary>
+public sealed partial class World
+{
+    readonly List<SceneObject> objects = new();
+    readonly List<Behaviour> behaviours = new();
+    readonly List<Behaviour> updateList = new(), lateList = new(), interfaceList = new(), startPending = new();
+    readonly List<Behaviour> pendingWake = new();
+    readonly List<SceneObject> destroyObjects = new();
+    readonly List<Component> destroyComponents = new();
+    Behaviour[] snapshot = new Behaviour[64];
+    long nextCreation;
+    int buildDepth;
+    bool buildingPrototype;
+    float physicsBacklog;
+
+    public World(int seed = 0)
+    {
+        Log = new EngineLog(this);
+        Random = new GameRandom(seed);
+        Scheduler = new Scheduler(this);
+        Scenes = new SceneManager(this);
+        Templates = new TemplateRegistry(this);
+        Input = new Input();
+        InitSubsystems();
+    }
+
+    public EngineLog Log { get; }
+    public GameTime Time { get; } = new();
+    public GameRandom Random { get; }
+    public Scheduler Scheduler { get; }
+    public SceneManager Scenes { get; }
+    public TemplateRegistry Templates { get; }
+    public Input Input { get; }
+    public Settings Settings { get; } = new();
+    /// <summary>At most this many physics steps run in one frame; the rest of a backlog is dropped.</summary>
+    public int MaxPhysicsStepsPerFrame { get; set; } = 4;
+    /// <summary>Set by the backend that draws; null when headless.</summary>
+    public Action? Draw { get; set; }
+    public FramePhase Phase { get; private set; }
+
+    partial void InitSubsystems();
+    partial void StepPhysics(float fixedDeltaTime);
+    partial void AfterLateUpdate();
+
+    // ---- objects ----
+
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var o = new SceneObject(this, name, nextCreation++);
+        o.scene = buildingPrototype ? null : Scenes.ActiveScene;
+        objects.Add(o);
+        if (parent != null) o.Transform.SetParent(parent, false);
+        return o;
+    }
+
+    public SceneObject CreateObject(string name, Vector3 position, Transform? parent = null)
+    {
+        var o = CreateObject(name, parent);
+        o.Transform.LocalPosition = position;
+        return o;
+    }
+
+    internal T WithoutScene<T>(Func<T> f)
+    {
+        bool was = buildingPrototype;
+        buildingPrototype = true;
+        try { return f(); }
+        finally { buildingPrototype = was; }
+    }
+
+    internal void AttachComponent(SceneObject owner, Component c)
+    {
+        if (owner.IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object {owner.Name}.");
+        c.Attach(owner);
+        c.CreationIndex = nextCreation++;
+        owner.components.Add(c);
+        if (c is not Behaviour b) return;
+        b.hooks = HookMasks.Of(b.GetType());
+        behaviours.Add(b);
+        if (buildDepth > 0) pendingWake.Add(b);
+        else if (owner.ActiveInHierarchy) Wake(b);
+    }
+
+    /// <summary>
+    /// Defers creation hooks until the outermost build ends, so a scene or template can set fields
+    /// after adding components and the hooks see them. Nestable.
+    /// </summary>
+    public void BeginBuild() => buildDepth++;
+
+    public void EndBuild()
+    {
+        if (buildDepth == 0) return;
+        if (--buildDepth > 0) return;
+        for (int i = 0; i < pendingWake.Count; i++)
+        {
+            var b = pendingWake[i];
+            if (!b.awoken && !b.IsDestroyed && b.SceneObject.ActiveInHierarchy) Wake(b);
+        }
+        pendingWake.Clear();
+    }
+
+    void Wake(Behaviour b)
+    {
+        b.awoken = true;
+        if ((b.hooks & HookMask.Update) != 0) updateList.Add(b);
+        if ((b.hooks & HookMask.LateUpdate) != 0) lateList.Add(b);
+        if ((b.hooks & HookMask.OnInterface) != 0) interfaceList.Add(b);
+        Call(b, HookMask.Awake);
+        if (b.Enabled && !b.IsDestroyed && b.SceneObject.ActiveInHierarchy) EnableNow(b);
+    }
+
+    void EnableNow(Behaviour b)
+    {
+        b.enabledHookCalled = true;
+        if (!b.started && !startPending.Contains(b)) startPending.Add(b);
+        Call(b, HookMask.OnEnable);
+    }
+
+    void DisableNow(Behaviour b)
+    {
+        b.enabledHookCalled = false;
+        Call(b, HookMask.OnDisable);
+    }
+
+    internal void SetBehaviourEnabled(Behaviour b, bool enabled)
+    {
+        if (enabled && !b.enabledHookCalled) EnableNow(b);
+        else if (!enabled && b.enabledHookCalled) DisableNow(b);
+    }
+
+    internal void OnActiveChanged(SceneObject root, bool nowActive)
+    {
+        if (nowActive) ActivateTree(root);
+        else DeactivateTree(root);
+    }
+
+    void ActivateTree(SceneObject o)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        if (buildDepth == 0)
+        {
+            for (int i = 0; i < o.components.Count; i++)
+            {
+                if (o.components[i] is not Behaviour b || b.IsDestroyed) continue;
+                if (!b.awoken) Wake(b);
+                else if (b.Enabled && !b.enabledHookCalled) EnableNow(b);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < o.components.Count; i++)
+                if (o.components[i] is Behaviour { awoken: true } b && b.Enabled && !b.enabledHookCalled && !b.IsDestroyed) EnableNow(b);
+        }
+        for (int i = 0; i < o.Transform.ChildCount; i++) ActivateTree(o.Transform.GetChild(i).SceneObject);
+    }
+
+    void DeactivateTree(SceneObject o)
+    {
+        for (int i = 0; i < o.components.Count; i++)
+            if (o.components[i] is Behaviour { enabledHookCalled: true } b) DisableNow(b);
+        Scheduler.StopAllOn(o);
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+        {
+            var child = o.Transform.GetChild(i).SceneObject;
+            if (child.ActiveSelf) DeactivateTree(child);
+        }
+    }
+
+    // ---- queries ----
+
+    /// <summary>Every active, enabled behaviour of the type (subclasses included), in creation order.</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        FindAll(list, includeInactive);
+        return list;
+    }
+
+    public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        foreach (var b in behaviours)
+        {
+            if (b is not T t || b.IsDestroyed || b.SceneObject.Scene == null) continue;
+            if (!includeInactive && !b.IsActiveAndEnabled) continue;
+            results.Add(t);
+        }
+    }
+
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var b in behaviours)
+        {
+            if (b is not T t || b.IsDestroyed || b.SceneObject.Scene == null) continue;
+            if (!includeInactive && !b.IsActiveAndEnabled) continue;
+            return t;
+        }
+        return null;
+    }
+
+    /// <summary>Active objects with the tag, in creation order.</summary>
+    public List<SceneObject> FindWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in objects)
+            if (!o.IsDestroyed && o.Tag == tag && o.Scene != null && o.ActiveInHierarchy) list.Add(o);
+        return list;
+    }
+
+    public SceneObject? FindObject(string name)
+    {
+        foreach (var o in objects)
+            if (!o.IsDestroyed && o.Name == name && o.Scene != null && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    public IEnumerable<SceneObject> RootObjects(Scene scene)
+    {
+        foreach (var o in objects)
+            if (!o.IsDestroyed && o.Transform.Parent == null && o.scene == scene) yield return o;
+    }
+
+    /// <summary>Every live object, including inactive ones; used by renderers and tools.</summary>
+    public IReadOnlyList<SceneObject> AllObjects => objects;
+    public IReadOnlyList<Behaviour> AllBehaviours => behaviours;
+
+    // ---- spawning ----
+
+    public SceneObject? Spawn(Template? template, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)
+    {
+        if (template == null)
+        {
+            Log.Error("Spawn: no template given.");
+            return null;
+        }
+        BeginBuild();
+        try
+        {
+            var o = template.Build();
+            if (parent != null) o.Transform.SetParent(parent, false);
+            if (position.HasValue) o.Transform.Position = position.Value;
+            if (rotation.HasValue) o.Transform.Rotation = rotation.Value;
+            return o;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Template \"{template.Name}\" failed to build: {e.GetType().Name}: {e.Message}");
+            return null;
+        }
+        finally
+        {
+            EndBuild();
+        }
+    }
+
+    public SceneObject? Spawn(string templateName, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null) =>
+        Spawn(Templates.Get(templateName), position, rotation, parent);
+
+    // ---- destruction ----
+
+    /// <summary>Marks the object and its descendants; they are removed at the end of the frame.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed || obj.IsDestroyPending) return;
+        MarkPending(obj);
+        destroyObjects.Add(obj);
+    }
+
+    static void MarkPending(SceneObject o)
+    {
+        o.IsDestroyPending = true;
+        foreach (var c in o.components) c.IsDestroyPending = true;
+        foreach (var child in o.Transform.Children) MarkPending(child.SceneObject);
+    }
+
+    public void Destroy(Component? component)
+    {
+        if (component == null || component.IsDestroyed || component.IsDestroyPending) return;
+        component.IsDestroyPending = true;
+        destroyComponents.Add(component);
+    }
+
+    /// <summary>The object's root survives scene loads.</summary>
+    public void KeepAcrossLoads(SceneObject obj)
+    {
+        var root = obj.Transform.Root.SceneObject;
+        if (root.scene != null) root.scene = Scenes.KeptScene;
+    }
+
+    void ProcessDestroys()
+    {
+        for (int i = 0; i < destroyComponents.Count; i++) DestroyComponentNow(destroyComponents[i]);
+        destroyComponents.Clear();
+        for (int i = 0; i < destroyObjects.Count; i++) DestroyTreeNow(destroyObjects[i]);
+        destroyObjects.Clear();
+    }
+
+    void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour b) RetireBehaviour(b);
+        c.IsDestroyed = true;
+        c.SceneObject.components.Remove(c);
+    }
+
+    void RetireBehaviour(Behaviour b)
+    {
+        if (b.IsDestroyed) return;
+        if (b.enabledHookCalled) DisableNow(b);
+        if (b.awoken) Call(b, HookMask.OnDestroy);
+        b.IsDestroyed = true;
+        Scheduler.StopAll(b);
+        Scheduler.CancelAllOn(b);
+    }
+
+    void DestroyTreeNow(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        RetireTree(o);
+        var parent = o.Transform.Parent;
+        if (parent != null && !parent.SceneObject.IsDestroyed) o.Transform.SetParent(null, true);
+    }
+
+    void RetireTree(SceneObject o)
+    {
+        o.IsDestroyPending = true;
+        for (int i = 0; i < o.components.Count; i++)
+        {
+            var c = o.components[i];
+            c.IsDestroyPending = true;
+            if (c is Behaviour b) RetireBehaviour(b);
+            c.IsDestroyed = true;
+        }
+        for (int i = 0; i < o.Transform.ChildCount; i++) RetireTree(o.Transform.GetChild(i).SceneObject);
+        o.IsDestroyed = true;
+    }
+
+    internal void DiscardScene(Scene scene)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.IsDestroyed && o.Transform.Parent == null && o.scene == scene) RetireTree(o);
+        }
+        scene.IsLoaded = false;
+        Compact();
+    }
+
+    void Compact()
+    {
+        objects.RemoveAll(static o => o.IsDestroyed);
+        behaviours.RemoveAll(static b => b.IsDestroyed);
+        updateList.RemoveAll(static b => b.IsDestroyed);
+        lateList.RemoveAll(static b => b.IsDestroyed);
+        interfaceList.RemoveAll(static b => b.IsDestroyed);
+        startPending.RemoveAll(static b => b.IsDestroyed);
+    }
+
+    bool anyDestroyedThisFrame;
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> unscaled seconds.</summary>
+    public void RunFrame(float deltaTime)
+    {
+        Time.Advance(deltaTime);
+
+        Phase = FramePhase.Input;
+        Input.Poll(this);
+
+        Phase = FramePhase.SceneLoad;
+        Scenes.ProcessPending();
+
+        Phase = FramePhase.Start;
+        RunStarts();
+
+        Phase = FramePhase.Physics;
+        physicsBacklog += Time.DeltaTime;
+        float step = Time.FixedDeltaTime;
+        int steps = 0;
+        while (physicsBacklog >= step && step > 0)
+        {
+            if (steps++ == MaxPhysicsStepsPerFrame) { physicsBacklog = 0; break; }
+            physicsBacklog -= step;
+            StepPhysics(step);
+        }
+
+        Phase = FramePhase.Update;
+        Dispatch(updateList, HookMask.Update);
+
+        Phase = FramePhase.Scheduler;
+        Scheduler.RunInvocations();
+        Scheduler.RunRoutines();
+
+        Phase = FramePhase.LateUpdate;
+        Dispatch(lateList, HookMask.LateUpdate);
+        AfterLateUpdate();
+
+        Phase = FramePhase.Draw;
+        if (Draw != null)
+        {
+            try { Draw(); }
+            catch (Exception e) { Log.Error($"Drawing failed: {e.GetType().Name}: {e.Message}"); }
+        }
+        else RunInterfacePass();
+
+        Phase = FramePhase.EndOfFrame;
+        Scheduler.RunEndOfFrame();
+
+        Phase = FramePhase.Destroy;
+        anyDestroyedThisFrame = destroyObjects.Count > 0 || destroyComponents.Count > 0;
+        ProcessDestroys();
+        if (anyDestroyedThisFrame) Compact();
+        Scheduler.Compact();
+        Phase = FramePhase.Idle;
+    }
+
+    /// <summary>Calls every interface hook; the drawing backend calls this inside its frame.</summary>
+    public void RunInterfacePass() => Dispatch(interfaceList, HookMask.OnInterface);
+
+    void RunStarts()
+    {
+        int n = TakeSnapshot(startPending);
+        startPending.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            var b = snapshot[i];
+            snapshot[i] = null!;
+            if (b.started || b.IsDestroyed) continue;
+            if (!b.IsActiveAndEnabled) continue; // re-queued when next enabled
+            b.started = true;
+            Call(b, HookMask.Start);
+        }
+    }
+
+    void Dispatch(List<Behaviour> list, HookMask hook)
+    {
+        int n = TakeSnapshot(list);
+        for (int i = 0; i < n; i++)
+        {
+            var b = snapshot[i];
+            snapshot[i] = null!;
+            if (b.started && !b.IsDestroyed && b.Enabled && b.SceneObject.ActiveInHierarchy) Call(b, hook);
+        }
+    }
+
+    int TakeSnapshot(List<Behaviour> list)
+    {
+        int n = list.Count;
+        if (snapshot.Length < n) snapshot = new Behaviour[Math.Max(n, snapshot.Length * 2)];
+        list.CopyTo(snapshot);
+        return n;
+    }
+
+    void Call(Behaviour b, HookMask hook)
+    {
+        if ((b.hooks & hook) == 0) return;
+        try
+        {
+            switch (hook)
+            {
+                case HookMask.Awake: b.Awake(); break;
+                case HookMask.OnEnable: b.OnEnable(); break;
+                case HookMask.OnDisable: b.OnDisable(); break;
+                case HookMask.Start: b.Start(); break;
+                case HookMask.Update: b.Update(); break;
+                case HookMask.LateUpdate: b.LateUpdate(); break;
+                case HookMask.OnDestroy: b.OnDestroy(); break;
+                case HookMask.OnInterface: b.OnInterface(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            LogException(b, hook.ToString(), e);
+        }
+    }
+
+    /// <summary>Delivers a trigger entry to one behaviour, containing any exception.</summary>
+    public void SendTriggerEnter(Behaviour b, Collider other)
+    {
+        if ((b.hooks & HookMask.OnTriggerEnter) == 0 || !b.IsActiveAndEnabled) return;
+        try { b.OnTriggerEnter(other); }
+        catch (Exception e) { LogException(b, "OnTriggerEnter", e); }
+    }
+
+    public void SendCollisionEnter(Behaviour b, Collision collision)
+    {
+        if ((b.hooks & HookMask.OnCollisionEnter) == 0 || !b.IsActiveAndEnabled) return;
+        try { b.OnCollisionEnter(collision); }
+        catch (Exception e) { LogException(b, "OnCollisionEnter", e); }
+    }
+
+    internal void LogException(Component where, string hook, Exception e)
+    {
+        string obj = where.IsDestroyed ? where.GetType().Name : where.Name;
+        string at = "";
+        var trace = e.StackTrace;
+        if (trace != null)
+        {
+            int nl = trace.IndexOf('\n');
+            at = " " + (nl < 0 ? trace : trace[..nl]).Trim();
+        }
+        Log.Error($"Exception in {where.GetType().Name}.{hook} on \"{obj}\": {e.GetType().Name}: {e.Message}{at}");
+    }
+}
+
+public enum FramePhase { Idle, Input, SceneLoad, Start, Physics, Update, Scheduler, LateUpdate, Draw, EndOfFrame, Destroy }
