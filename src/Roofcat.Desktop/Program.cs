@@ -5,60 +5,46 @@ namespace Roofcat.Desktop;
 
 public static class Program
 {
-    const string Usage = """
-        Usage: Roofcat [options]
-          --frames N      quit after N frames
-          --headless      run without a window or audio device
-          --seed N        seed the random source
-          --scene NAME    open this scene first
-          --help          show this text
-        """;
-
     public static int Main(string[] args)
     {
-        int frames = -1, seed = Environment.TickCount;
-        string? scene = null;
-        for (int i = 0; i < args.Length; i++)
+        var options = Options.Parse(args, out var error);
+        if (options == null)
         {
-            string a = args[i];
-            string? Next() => i + 1 < args.Length ? args[++i] : null;
-            switch (a)
-            {
-                case "--help" or "-h":
-                    Console.WriteLine(Usage);
-                    return 0;
-                case "--headless":
-                    break;
-                case "--frames":
-                    if (!int.TryParse(Next(), out frames) || frames < 0) return Fail("--frames needs a whole number of frames, 0 or more.");
-                    break;
-                case "--seed":
-                    if (!int.TryParse(Next(), out seed)) return Fail("--seed needs a whole number.");
-                    break;
-                case "--scene":
-                    scene = Next();
-                    if (scene == null) return Fail("--scene needs a scene name.");
-                    break;
-                default:
-                    Console.Error.WriteLine($"Unknown option \"{a}\".");
-                    Console.Error.WriteLine(Usage);
-                    return 2;
-            }
+            Console.Error.WriteLine(error);
+            return 2;
         }
+        if (options.Help)
+        {
+            Console.WriteLine(Options.Usage);
+            return 0;
+        }
+        if (options.DumpSave != null) return SaveDumpCommand.Run(options.DumpSave, Console.Out, Console.Error);
+        if (options.ExportSounds != null) return SoundExportCommand.Run(options.ExportSounds, Console.Out, Console.Error);
 
-        var world = new World(seed);
-        world.Log.Written += e => Console.Error.WriteLine(e.ToString());
-        GameContent.Register(world);
-        string first = scene ?? (world.Scenes.Contains(GameContent.FirstScene) ? GameContent.FirstScene : "Empty");
-        if (!world.Scenes.Load(first)) return 1;
+        var world = CreateWorld(options);
+        string first = options.Scene ?? (world.Scenes.Contains(GameContent.FirstScene) ? GameContent.FirstScene : "Empty");
+        if (!world.Scenes.Contains(first))
+        {
+            Console.Error.WriteLine($"Unknown scene \"{first}\". Scenes: {string.Join(", ", world.Scenes.Names)}");
+            return 2;
+        }
+        world.Scenes.Load(first);
+        // Until the window lands every run is headless.
         float dt = 1f / 60f;
-        for (int f = 0; frames < 0 || f < frames; f++) world.RunFrame(dt);
+        for (int f = 0; options.Frames < 0 || f < options.Frames; f++) world.RunFrame(dt);
         return 0;
     }
 
-    static int Fail(string reason)
+    public static World CreateWorld(Options options)
     {
-        Console.Error.WriteLine(reason);
-        return 2;
+        var world = new World(options.Seed ?? Environment.TickCount);
+        world.Log.Written += e => Console.Error.WriteLine(e.ToString());
+        world.Launch.DataDirectory = options.DataDir;
+        world.Launch.Offline = options.Offline;
+        world.Launch.Autoplay = options.Autoplay;
+        world.Launch.Headless = options.Headless;
+        world.Settings.InternetReachable = !options.Offline;
+        GameContent.Register(world);
+        return world;
     }
 }

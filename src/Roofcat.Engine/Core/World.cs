@@ -39,6 +39,7 @@ public sealed partial class World
     public TemplateRegistry Templates { get; }
     public Input Input { get; }
     public Settings Settings { get; } = new();
+    public LaunchOptions Launch { get; } = new();
     /// <summary>At most this many physics steps run in one frame; the rest of a backlog is dropped.</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 4;
     /// <summary>Set by the backend that draws; null when headless.</summary>

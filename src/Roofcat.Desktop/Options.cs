@@ -1,0 +1,104 @@
+namespace Roofcat.Desktop;
+
+/// <summary>The executable's command line.</summary>
+public sealed class Options
+{
+    public const string Usage = """
+        Usage: Roofcat [options]
+          --data-dir DIR        keep save files and preferences in DIR
+          --scene NAME          open this scene first
+          --seed N              seed the random source
+          --size WxH            window size (default 1280x720)
+          --fullscreen          start in fullscreen (F11 or Alt+Enter toggles)
+          --frames N            quit after N frames
+          --screenshot FILE     with --frames: save the last frame as PNG
+          --headless            no window and no audio device
+          --offline             no network: adverts fail
+          --autoplay            a bot plays the rounds
+          --dump-save FILE      print a save file as JSON and exit
+          --export-sounds DIR   write every sound as a WAV file and exit
+          --help                show this text
+        """;
+
+    public string? DataDir;
+    public string? Scene;
+    public int? Seed;
+    public int Width = 1280, Height = 720;
+    public bool Fullscreen;
+    public int Frames = -1;
+    public string? Screenshot;
+    public bool Headless;
+    public bool Offline;
+    public bool Autoplay;
+    public string? DumpSave;
+    public string? ExportSounds;
+    public bool Help;
+
+    /// <summary>Parses the arguments; on a bad one returns null and a one-line reason.</summary>
+    public static Options? Parse(string[] args, out string? error)
+    {
+        var o = new Options();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--help" or "-h": o.Help = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--offline": o.Offline = true; break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--data-dir":
+                    o.DataDir = Value();
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a directory."; return null; }
+                    break;
+                case "--scene":
+                    o.Scene = Value();
+                    if (string.IsNullOrWhiteSpace(o.Scene)) { error = "--scene needs a scene name."; return null; }
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), out int seed)) { error = "--seed needs a whole number."; return null; }
+                    o.Seed = seed;
+                    break;
+                case "--size":
+                {
+                    var v = Value();
+                    var parts = v?.Split('x', 'X');
+                    if (parts is not { Length: 2 } || !int.TryParse(parts[0], out o.Width) || !int.TryParse(parts[1], out o.Height) ||
+                        o.Width < 160 || o.Height < 120 || o.Width > 16384 || o.Height > 16384)
+                    {
+                        error = "--size needs WIDTHxHEIGHT, for example 1280x720 (at least 160x120).";
+                        return null;
+                    }
+                    break;
+                }
+                case "--frames":
+                    if (!int.TryParse(Value(), out o.Frames) || o.Frames < 0) { error = "--frames needs a whole number of frames, 0 or more."; return null; }
+                    break;
+                case "--screenshot":
+                    o.Screenshot = Value();
+                    if (string.IsNullOrWhiteSpace(o.Screenshot)) { error = "--screenshot needs a file name."; return null; }
+                    break;
+                case "--dump-save":
+                    o.DumpSave = Value();
+                    if (string.IsNullOrWhiteSpace(o.DumpSave)) { error = "--dump-save needs a save file."; return null; }
+                    break;
+                case "--export-sounds":
+                    o.ExportSounds = Value();
+                    if (string.IsNullOrWhiteSpace(o.ExportSounds)) { error = "--export-sounds needs a directory."; return null; }
+                    break;
+                default:
+                    error = $"Unknown option \"{a}\"; see --help.";
+                    return null;
+            }
+        }
+        if (o.Screenshot != null && o.Frames < 0) { error = "--screenshot needs --frames N to know which frame to save."; return null; }
+        return o;
+    }
+}
