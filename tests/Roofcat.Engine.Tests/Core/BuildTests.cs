@@ -99,4 +99,21 @@ public class BuildTests
         Assert.Contains(host.Errors, e => e.Contains("broken") && e.Contains("no mesh"));
         Assert.Contains(host.Errors, e => e.Contains("never registered"));
     }
+
+    [Fact]
+    public void An_inactive_object_activated_inside_a_build_wakes_when_the_build_ends()
+    {
+        var world = new TestHost().World;
+        var sleeper = world.CreateObject("sleeper");
+        sleeper.SetActive(false);
+        var c = sleeper.AddComponent<Configured>();
+        Assert.Equal(-1, c.SeenInAwake);
+
+        world.BeginBuild();
+        sleeper.SetActive(true);
+        c.Value = 5;
+        world.EndBuild();
+
+        Assert.Equal(5, c.SeenInAwake);
+    }
 }
