@@ -42,9 +42,59 @@ public static class ShowcaseScene
 
         BuildRooftop(world);
         BuildSkyline(world);
-        BuildProps(world);
+        var gem = BuildProps(world);
         BuildFountain(world, new Vector3(2.6f, 0f, 1.2f));
         BuildArc(world);
+        BuildInterface(world, gem);
+    }
+
+    static readonly Color SwatchLow = Color.FromHex(0x35D0E6);
+    static readonly Color SwatchHigh = Color.FromHex(0xF2545B);
+    public static readonly Color ButtonColor = Color.FromHex(0xF2A93B);
+    public static readonly Color TitleColor = Color.White;
+
+    static void BuildInterface(World world, SceneObject gem)
+    {
+        var canvas = Ui.Canvas(world, "Showcase Canvas");
+        var title = Ui.Text(canvas, Anchors.TopLeft, new Offsets(new(24, -84), new(640, -20)), "Roofcat Showcase", 44, TitleColor,
+            TextAlignment.MiddleLeft, "Title");
+        title.Bold = true;
+        title.ShadowColor = new Color(0, 0, 0, 0.55f);
+
+        var fps = Ui.Text(canvas, Anchors.TopRight, new Offsets(new(-220, -64), new(-24, -20)), "FPS --", 28, Color.White,
+            TextAlignment.MiddleRight, "FPS");
+        fps.ShadowColor = new Color(0, 0, 0, 0.55f);
+
+        // A side panel: a filling ring, a tint button and a slider that recolours a swatch.
+        var panel = Ui.Image(canvas, Anchors.MiddleRight, new Offsets(new(-300, -170), new(-24, 170)), Ui.PanelColor, "Panel",
+            ImageShape.Rectangle, 18);
+        panel.RaycastTarget = false;
+
+        var ringBack = Ui.Image(panel, Anchors.TopCenter, Offsets.Box(0, -80, 110, 110), new Color(1, 1, 1, 0.15f), "Ring Back", ImageShape.Ellipse);
+        ringBack.RaycastTarget = false;
+        var ring = Ui.Image(panel, Anchors.TopCenter, Offsets.Box(0, -80, 110, 110), Color.FromHex(0x7BE07B), "Ring", ImageShape.Ellipse);
+        ring.FillMethod = FillMethod.Radial;
+        ring.RaycastTarget = false;
+        var fill = ring.SceneObject.AddComponent<ClipAnimation>();
+        fill.AddClip("Fill", 2.5f, loop: true).Motion = t => ring.FillAmount = t;
+        fill.PlayAutomatically = true;
+
+        int tint = 0;
+        Color[] gemColors = { Color.FromHex(0x35D0E6), Color.FromHex(0xB06CF0), Color.FromHex(0x5BE37D) };
+        Ui.Button(panel, Anchors.TopCenter, Offsets.Box(0, -185, 220, 64), "Tint gem", ButtonColor, () =>
+        {
+            tint = (tint + 1) % gemColors.Length;
+            MaterialTint.Tint(gem, "Gem", gemColors[tint]);
+        }, 28, Color.FromHex(0x2B1B05), "Tint Button");
+
+        var swatch = Ui.Image(panel, Anchors.BottomLeft, Offsets.Box(46, 52, 44, 44), SwatchLow, "Swatch", ImageShape.Rectangle, 8);
+        swatch.RaycastTarget = false;
+        var slider = Ui.Slider(panel, Anchors.BottomLeft, new Offsets(new(90, 44), new(250, 60)), 0.3f, Color.FromHex(0x6FA8FF), name: "Colour Slider");
+        slider.OnValueChanged.Add(v => swatch.Color = Color.Lerp(SwatchLow, SwatchHigh, v));
+        swatch.Color = Color.Lerp(SwatchLow, SwatchHigh, slider.Value);
+
+        Ui.Joystick(canvas);
+        Ui.JumpButton(canvas);
     }
 
     static void BuildRooftop(World world)
@@ -84,7 +134,7 @@ public static class ShowcaseScene
         }
     }
 
-    static void BuildProps(World world)
+    static SceneObject BuildProps(World world)
     {
         // A big crate: its lit top and shaded front are the landmarks.
         new ModelBuilder(world, "Crate")
@@ -140,6 +190,7 @@ public static class ShowcaseScene
         new ModelBuilder(world, "Pillar")
             .Part("Body", Primitive.Capsule, new(-2.4f, 0.75f, 3.6f), new(0.6f, 0.375f, 0.6f), Color.FromHex(0x6C8F4E))
             .Build();
+        return gem;
     }
 
     static void BuildFountain(World world, Vector3 at)
