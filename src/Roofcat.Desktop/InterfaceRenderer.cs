@@ -197,7 +197,7 @@ public sealed unsafe class InterfaceRenderer : IDisposable
     static void Triangle(Vector2 a, Vector2 b, Vector2 c, RColor col)
     {
         float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        if (cross > 0) Raylib.DrawTriangle(a, b, c, col);
+        if (cross < 0) Raylib.DrawTriangle(a, b, c, col);
         else Raylib.DrawTriangle(a, c, b, col);
     }
 
