@@ -41,6 +41,8 @@ internal sealed class NrbfMember
     public required FieldInfo Field;
     public required WireType Wire;
     public WirePrimitive Primitive;
+    /// <summary>The field is declared non-nullable, so a null in a file is a format error.</summary>
+    public bool Required;
 }
 
 /// <summary>
@@ -67,19 +69,20 @@ internal sealed class NrbfLayout
         if (type.IsEnum)
         {
             var f = type.GetField("value__", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)!;
-            members.Add(Describe("value__", f));
+            members.Add(Describe("value__", f, null));
         }
         else
         {
             if (!IsSerializable(type)) throw new NotSupportedException($"Type {type.FullName} is not marked serializable.");
+            var nullability = new NullabilityInfoContext();
             for (var t = type; t != null && t != typeof(object); t = t.BaseType)
                 foreach (var f in DeclaredFields(t))
-                    if (t == type || !f.IsPrivate) members.Add(Describe(f.Name, f));
+                    if (t == type || !f.IsPrivate) members.Add(Describe(f.Name, f, nullability));
             for (var t = type.BaseType; t != null && t != typeof(object); t = t.BaseType)
             {
                 if (!IsSerializable(t)) continue;
                 foreach (var f in DeclaredFields(t))
-                    if (f.IsPrivate) members.Add(Describe(t.Name + "+" + f.Name, f));
+                    if (f.IsPrivate) members.Add(Describe(t.Name + "+" + f.Name, f, nullability));
             }
         }
         Members = members.ToArray();
@@ -101,7 +104,7 @@ internal sealed class NrbfLayout
             if ((f.Attributes & FieldAttributes.NotSerialized) == 0) yield return f;
     }
 
-    static NrbfMember Describe(string name, FieldInfo f)
+    static NrbfMember Describe(string name, FieldInfo f, NullabilityInfoContext? nullability)
     {
         var t = f.FieldType;
         var prim = PrimitiveOf(t);
@@ -114,7 +117,9 @@ internal sealed class NrbfLayout
         else if (t.IsArray && (t.GetArrayRank() != 1 || t == typeof(string[]) || t == typeof(object[]) || PrimitiveOf(t.GetElementType()!) != WirePrimitive.None))
             throw new NotSupportedException($"Field {f.DeclaringType?.Name}.{f.Name}: only arrays of classes are supported.");
         else wire = IsSystemType(t) ? WireType.SystemClass : WireType.Class;
-        return new NrbfMember { Name = name, Field = f, Wire = wire, Primitive = prim };
+        bool required = wire != WireType.Primitive && !t.IsValueType && nullability != null
+            && nullability.Create(f).WriteState == NullabilityState.NotNull;
+        return new NrbfMember { Name = name, Field = f, Wire = wire, Primitive = prim, Required = required };
     }
 
     public static WirePrimitive PrimitiveOf(Type t) =>

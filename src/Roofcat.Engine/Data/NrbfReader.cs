@@ -79,7 +79,9 @@ public sealed class NrbfReader
             foreach (var m in layout.Members)
             {
                 if (!record.HasMember(m.Name)) throw new NrbfFormatException($"{where}: {type.Name} has no member {m.Name}");
-                m.Field.SetValue(obj, MapValue(Raw(record, m.Name, where), m.Field.FieldType, where + "." + m.Name));
+                var value = MapValue(Raw(record, m.Name, where), m.Field.FieldType, where + "." + m.Name);
+                if (value == null && m.Required) throw new NrbfFormatException($"{where}.{m.Name}: {type.Name} needs a value here, found null");
+                m.Field.SetValue(obj, value);
             }
             return obj;
         }
