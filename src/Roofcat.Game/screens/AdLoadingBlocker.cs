@@ -1,6 +1,5 @@
 using System.Globalization;
 using Roofcat.Engine;
-using Roofcat.Engine.Interface;
 using Roofcat.Game.Framework;
 
 namespace Roofcat.Game.Screens;
@@ -31,12 +30,12 @@ public class AdLoadingBlocker : ShellController
     public void SetDescriptionText(string text, bool showInternetConnectionNeeded)
     {
         if (DescriptionUI == null) return;
-        DescriptionUI.text = showInternetConnectionNeeded ? InternetRequiredText : text;
+        DescriptionUI.Value = showInternetConnectionNeeded ? InternetRequiredText : text;
     }
 
     public void SetCancelAdButtonActive(bool val)
     {
-        if (CancelAdButton != null) CancelAdButton.interactable = val;
+        if (CancelAdButton != null) CancelAdButton.Interactable = val;
         CancelInvoke(nameof(setCancelButtonActiveLogic));
     }
 
@@ -53,12 +52,12 @@ public class AdLoadingBlocker : ShellController
     {
         setCancelButtonActiveTimer += 1f;
         float remaining = Math.Clamp(cancelButtonTimeLimit - setCancelButtonActiveTimer, 0f, Math.Max(0f, cancelButtonTimeLimit));
-        if (CancelAdButtonTimer != null) CancelAdButtonTimer.text = remaining.ToString(CultureInfo.InvariantCulture);
+        if (CancelAdButtonTimer != null) CancelAdButtonTimer.Value = remaining.ToString(CultureInfo.InvariantCulture);
         if (remaining <= 0f)
         {
             CancelInvoke(nameof(setCancelButtonActiveLogic));
-            if (CancelAdButton != null) CancelAdButton.interactable = true;
-            if (CancelAdButtonTimer != null) CancelAdButtonTimer.text = "";
+            if (CancelAdButton != null) CancelAdButton.Interactable = true;
+            if (CancelAdButtonTimer != null) CancelAdButtonTimer.Value = "";
         }
     }
 }

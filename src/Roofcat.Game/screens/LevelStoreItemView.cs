@@ -1,4 +1,4 @@
-using Roofcat.Engine.Interface;
+using Roofcat.Engine;
 using Roofcat.Game.Framework;
 
 namespace Roofcat.Game.Screens;
@@ -20,20 +20,20 @@ public class LevelStoreItemView : ShellGameObject
         var level = levels?.GetLevelProfile(LevelId);
         if (level == null)
         {
-            if (UnlockButton != null) UnlockButton.interactable = false;
-            if (ButtonLabel != null) ButtonLabel.text = "Unavailable";
+            if (UnlockButton != null) UnlockButton.Interactable = false;
+            if (ButtonLabel != null) ButtonLabel.Value = "Unavailable";
             return;
         }
         bool usable = level.IsActive;
         if (LevelId == 1 && levels!.GetLevelProfile(0) is { } first && first.GetHighScore() >= SecondLevelUnlockScore) usable = true;
-        if (UnlockButton != null) UnlockButton.interactable = usable;
+        if (UnlockButton != null) UnlockButton.Interactable = usable;
         SetToSetActiveTextLabel();
     }
 
     public void SetToSetActiveTextLabel()
     {
         var level = StoreController?._PlayerController?.LevelProfileController?.GetLevelProfile(LevelId);
-        if (ButtonLabel != null && level != null) ButtonLabel.text = level.IsActive ? "Active" : "Inactive";
+        if (ButtonLabel != null && level != null) ButtonLabel.Value = level.IsActive ? "Active" : "Inactive";
     }
 
     public void OnActivateLevelButtonClick() => StoreController?.ActivateLevelButtonClick(LevelId);

@@ -1,5 +1,4 @@
 using Roofcat.Engine;
-using Roofcat.Engine.Interface;
 using Roofcat.Game.Framework;
 
 namespace Roofcat.Game.Screens;
@@ -23,6 +22,6 @@ public class LoadingSceneBlocker : ShellGameObject
 
     public void SetTipText(string text)
     {
-        if (TipTextUI != null) TipTextUI.text = text;
+        if (TipTextUI != null) TipTextUI.Value = text;
     }
 }

@@ -1,5 +1,4 @@
 using Roofcat.Engine;
-using Roofcat.Engine.Interface;
 using Roofcat.Game.Data;
 using Roofcat.Game.Framework;
 
