@@ -17,16 +17,42 @@ public interface IInputBackend
     void Poll(Input input, World world);
 }
 
-/// <summary>Keyboard, mouse, touch, gamepad and named buttons for the current frame.</summary>
+/// <summary>
+/// Keyboard, mouse, touch, gamepad and named buttons for the current frame.
+/// Two pixel spaces: window pixels (origin top left, y down: what backends report and <see cref="MousePosition"/> holds)
+/// and screen pixels (origin bottom left, y up, as a phone reports touches: touch positions, <see cref="MouseScreenPosition"/>
+/// and the interface toolkit use these).
+/// </summary>
 public sealed partial class Input
 {
     readonly HashSet<Key> held = new(), down = new(), up = new();
     readonly bool[] mouseHeld = new bool[3], mouseDown = new bool[3], mouseUp = new bool[3];
+    readonly float[] axes = new float[(int)GamepadAxis.Count];
+    readonly bool[] padHeld = new bool[(int)GamepadButton.Count], padDown = new bool[(int)GamepadButton.Count],
+        padUp = new bool[(int)GamepadButton.Count];
+    readonly List<TouchRecord> touches = new();
+    readonly Dictionary<string, NamedButton> buttons = new(StringComparer.Ordinal);
+    readonly List<NamedButton> buttonList = new();
+
+    public Input()
+    {
+        DefineButton("Jump", [Key.Space], [GamepadButton.South]);
+    }
 
     public IInputBackend? Backend { get; set; }
 
+    /// <summary>Window size in pixels; the backend keeps it current (1280x720 headless).</summary>
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+
     /// <summary>Mouse position in window pixels, origin at the top left.</summary>
     public Vector2 MousePosition { get; set; }
+
+    /// <summary>Mouse position in screen pixels, origin at the bottom left, y up.</summary>
+    public Vector2 MouseScreenPosition => WindowToScreen(MousePosition);
+
+    public Vector2 WindowToScreen(Vector2 window) => new(window.X, ScreenHeight - window.Y);
+    public Vector2 ScreenToWindow(Vector2 screen) => new(screen.X, ScreenHeight - screen.Y);
 
     public bool GetKey(Key k) => held.Contains(k);
     public bool GetKeyDown(Key k) => down.Contains(k);
@@ -52,13 +78,190 @@ public sealed partial class Input
         mouseHeld[b] = isHeld;
     }
 
+    // ---- gamepad ----
+
+    /// <summary>Whether a gamepad is connected this frame (set by the backend).</summary>
+    public bool GamepadConnected { get; set; }
+
+    /// <summary>Stick axes in -1..1 with y up (pushing a stick forward is +1); triggers 0..1.</summary>
+    public float GetAxis(GamepadAxis axis) => (uint)axis < (uint)axes.Length ? axes[(int)axis] : 0f;
+
+    public void SetAxis(GamepadAxis axis, float value)
+    {
+        if ((uint)axis < (uint)axes.Length) axes[(int)axis] = Math.Clamp(value, -1f, 1f);
+    }
+
+    public bool GetGamepadButton(GamepadButton b) => (uint)b < (uint)padHeld.Length && padHeld[(int)b];
+    public bool GetGamepadButtonDown(GamepadButton b) => (uint)b < (uint)padDown.Length && padDown[(int)b];
+    public bool GetGamepadButtonUp(GamepadButton b) => (uint)b < (uint)padUp.Length && padUp[(int)b];
+
+    public void SetGamepadButton(GamepadButton b, bool isHeld)
+    {
+        int i = (int)b;
+        if ((uint)i >= (uint)padHeld.Length) return;
+        if (isHeld && !padHeld[i]) padDown[i] = true;
+        if (!isHeld && padHeld[i]) padUp[i] = true;
+        padHeld[i] = isHeld;
+    }
+
+    /// <summary>Below this a stick reads as centred.</summary>
+    public float StickDeadZone { get; set; } = 0.15f;
+
+    /// <summary>
+    /// Movement from the arrow keys, WASD, the d-pad and the gamepad's left stick, at most length 1.
+    /// The on-screen joystick reports this vector while it is not being dragged.
+    /// </summary>
+    public Vector2 MoveVector { get; private set; }
+
+    // ---- touches ----
+
+    struct TouchRecord
+    {
+        public Touch Touch;
+        public bool Reported;
+    }
+
+    /// <summary>Fingers on the screen this frame, including those lifted this frame, oldest first.</summary>
+    public int TouchCount => touches.Count;
+
+    /// <summary>The touch at <paramref name="index"/> (0 is the finger that has been down longest).</summary>
+    public Touch GetTouch(int index) => touches[index].Touch;
+
+    /// <summary>Reports a finger that is down this frame at a window position; phases follow from the previous frame.</summary>
+    public void SetTouch(int fingerId, Vector2 windowPosition)
+    {
+        var pos = WindowToScreen(windowPosition);
+        for (int i = 0; i < touches.Count; i++)
+        {
+            var r = touches[i];
+            if (r.Touch.FingerId != fingerId) continue;
+            var delta = pos - r.Touch.Position;
+            var phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+            r.Touch = new Touch(fingerId, pos, delta, phase);
+            r.Reported = true;
+            touches[i] = r;
+            return;
+        }
+        touches.Add(new TouchRecord { Touch = new Touch(fingerId, pos, Vector2.Zero, TouchPhase.Began), Reported = true });
+    }
+
+    /// <summary>The system took a finger away (a call, a gesture of its own): it ends this frame as cancelled.</summary>
+    public void CancelTouch(int fingerId)
+    {
+        for (int i = 0; i < touches.Count; i++)
+        {
+            var r = touches[i];
+            if (r.Touch.FingerId != fingerId) continue;
+            r.Touch = new Touch(fingerId, r.Touch.Position, Vector2.Zero, TouchPhase.Canceled);
+            r.Reported = true;
+            touches[i] = r;
+            return;
+        }
+    }
+
+    // ---- named buttons ----
+
+    sealed class NamedButton
+    {
+        public string Name = "";
+        public Key[] Keys = [];
+        public GamepadButton[] Pads = [];
+        public int VirtualHeld;
+        public bool Held, Down, Up;
+    }
+
+    /// <summary>Defines (or redefines) a named button that any of the keys or gamepad buttons press.</summary>
+    public void DefineButton(string name, Key[] keys, GamepadButton[] pads)
+    {
+        if (!buttons.TryGetValue(name, out var b))
+        {
+            b = new NamedButton { Name = name };
+            buttons[name] = b;
+            buttonList.Add(b);
+        }
+        b.Keys = keys;
+        b.Pads = pads;
+    }
+
+    public bool GetButton(string name) => buttons.TryGetValue(name, out var b) && b.Held;
+    public bool GetButtonDown(string name) => buttons.TryGetValue(name, out var b) && b.Down;
+    public bool GetButtonUp(string name) => buttons.TryGetValue(name, out var b) && b.Up;
+
+    /// <summary>An on-screen control holds (true) or lets go of (false) a named button; holds from several sources add up.</summary>
+    public void SetVirtualButton(string name, bool pressed)
+    {
+        if (!buttons.TryGetValue(name, out var b)) return;
+        b.VirtualHeld = Math.Max(0, b.VirtualHeld + (pressed ? 1 : -1));
+    }
+
+    // ---- the frame ----
+
     internal void Poll(World world)
     {
         down.Clear(); up.Clear();
         Array.Clear(mouseDown); Array.Clear(mouseUp);
+        Array.Clear(padDown); Array.Clear(padUp);
+        for (int i = touches.Count - 1; i >= 0; i--)
+        {
+            var r = touches[i];
+            if (r.Touch.Phase is TouchPhase.Ended or TouchPhase.Canceled) { touches.RemoveAt(i); continue; }
+            r.Reported = false;
+            touches[i] = r;
+        }
         BeginFrame();
         Backend?.Poll(this, world);
+        for (int i = 0; i < touches.Count; i++)
+        {
+            var r = touches[i];
+            if (r.Reported) continue;
+            r.Touch = new Touch(r.Touch.FingerId, r.Touch.Position, Vector2.Zero, TouchPhase.Ended);
+            touches[i] = r;
+        }
+        MoveVector = ComputeMoveVector();
+        world.Interface.Process();
+        UpdateButtons();
     }
 
     partial void BeginFrame();
+
+    Vector2 ComputeMoveVector()
+    {
+        float x = 0, y = 0;
+        if (GetKey(Key.Right) || GetKey(Key.D) || GetGamepadButton(GamepadButton.DpadRight)) x += 1;
+        if (GetKey(Key.Left) || GetKey(Key.A) || GetGamepadButton(GamepadButton.DpadLeft)) x -= 1;
+        if (GetKey(Key.Up) || GetKey(Key.W) || GetGamepadButton(GamepadButton.DpadUp)) y += 1;
+        if (GetKey(Key.Down) || GetKey(Key.S) || GetGamepadButton(GamepadButton.DpadDown)) y -= 1;
+        var stick = new Vector2(GetAxis(GamepadAxis.LeftX), GetAxis(GamepadAxis.LeftY));
+        if (stick.Length() > StickDeadZone) { x += stick.X; y += stick.Y; }
+        var v = new Vector2(x, y);
+        float len = v.Length();
+        return len > 1f ? v / len : v;
+    }
+
+    void UpdateButtons()
+    {
+        foreach (var b in buttonList)
+        {
+            bool now = b.VirtualHeld > 0;
+            foreach (var k in b.Keys) now |= GetKey(k);
+            foreach (var p in b.Pads) now |= GetGamepadButton(p);
+            b.Down = now && !b.Held;
+            b.Up = !now && b.Held;
+            b.Held = now;
+        }
+    }
+}
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One finger this frame; <see cref="Position"/> in screen pixels (origin bottom left, y up).</summary>
+public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
+
+public enum GamepadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger, Count }
+
+/// <summary>Buttons by position: South is A on an Xbox pad, cross on a PlayStation pad.</summary>
+public enum GamepadButton
+{
+    South, East, West, North, LeftShoulder, RightShoulder, Select, Start,
+    DpadUp, DpadDown, DpadLeft, DpadRight, LeftStick, RightStick, Count
 }

@@ -1,0 +1,79 @@
+namespace Roofcat.Engine;
+
+/// <summary>A world's audio: the backend, the pool of voices and the clips known by name.</summary>
+public sealed class AudioSystem
+{
+    readonly World world;
+    readonly List<AudioVoice> active = new();
+    readonly Stack<AudioVoice> free = new();
+    readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+    IAudioBackend backend = NullAudioBackend.Instance;
+    long serial;
+
+    internal AudioSystem(World world) { this.world = world; }
+
+    /// <summary>The device backend; the null backend unless a desktop backend is installed.</summary>
+    public IAudioBackend Backend
+    {
+        get => backend;
+        set => backend = value ?? NullAudioBackend.Instance;
+    }
+
+    /// <summary>Every voice currently playing or paused.</summary>
+    public IReadOnlyList<AudioVoice> Voices => active;
+
+    /// <summary>Looks up a clip registered by name; null when there is none.</summary>
+    public AudioClip? FindClip(string name) => clips.GetValueOrDefault(name);
+
+    public void AddClip(AudioClip clip) => clips[clip.Name] = clip;
+
+    public IReadOnlyCollection<AudioClip> Clips => clips.Values;
+
+    internal AudioVoice Rent(AudioSource source, AudioClip clip)
+    {
+        var v = free.Count > 0 ? free.Pop() : new AudioVoice();
+        v.Source = source;
+        v.Clip = clip;
+        v.Position = 0f;
+        v.Pitch = 1f;
+        v.VolumeScale = 1f;
+        v.Loop = false;
+        v.Paused = false;
+        v.IsOneShot = false;
+        v.Serial = ++serial;
+        v.BackendSlot = -1;
+        active.Add(v);
+        return v;
+    }
+
+    internal void Release(AudioVoice v)
+    {
+        try { backend.Stop(v); }
+        catch (Exception e) { world.Log.Error($"Audio backend failed to stop {v.Clip.Name}: {e.Message}"); }
+        active.Remove(v);
+        v.Source = null!;
+        v.Clip = null!;
+        v.BackendSlot = -1;
+        free.Push(v);
+    }
+
+    internal void Notify(AudioVoice v, VoiceChange change)
+    {
+        try
+        {
+            switch (change)
+            {
+                case VoiceChange.Play: backend.Play(v); break;
+                case VoiceChange.Pause: backend.Pause(v); break;
+                case VoiceChange.Resume: backend.Resume(v); break;
+                case VoiceChange.Seek: backend.Seek(v); break;
+            }
+        }
+        catch (Exception e)
+        {
+            world.Log.Error($"Audio backend failed ({change}) on {v.Clip.Name}: {e.Message}");
+        }
+    }
+}
+
+internal enum VoiceChange { Play, Pause, Resume, Seek }
