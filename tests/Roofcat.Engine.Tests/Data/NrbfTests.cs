@@ -1,8 +1,7 @@
 using System.Formats.Nrbf;
 using Roofcat.Engine.Data;
 
-namespace Roofcat.Engine.Tests.Data
-{
+namespace Roofcat.Engine.Tests.Data;
 
 public class NrbfTests
 {
@@ -120,24 +119,5 @@ public class NrbfTests
     public void Undecodable_bytes_are_format_errors(byte[] bytes)
     {
         Assert.Throws<NrbfFormatException>(() => NrbfReader.Read<Node>(bytes));
-    }
-}
-}
-
-namespace Roofcat.Engine.Tests.Data.Other
-{
-    /// <summary>Same class names as the test records, another shape.</summary>
-    [Serializable]
-    public class Node
-    {
-        public string Label = "";
-    }
-
-    [Serializable]
-    public class Derived
-    {
-        public int Own;
-        public int Shown;
-        public int secret;
     }
 }
