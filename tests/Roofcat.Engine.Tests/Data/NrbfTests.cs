@@ -97,6 +97,15 @@ public class NrbfTests
     }
 
     [Fact]
+    public void A_record_naming_a_class_outside_the_expected_family_is_refused()
+    {
+        // Derived exists and is serializable, but it is not a Node, so it is never created here.
+        var bytes = NrbfWriter.ToBytes(new Other.Pair { Left = new Derived() });
+        var e = Assert.Throws<NrbfFormatException>(() => NrbfReader.Read<Pair>(bytes));
+        Assert.Contains("root.Left: expected a Node record, found a Derived record", e.Message);
+    }
+
+    [Fact]
     public void A_member_of_the_wrong_type_is_a_format_error()
     {
         var e = Assert.Throws<NrbfFormatException>(() => NrbfReader.Read<Derived>(NrbfWriter.ToBytes(new Other.Derived { Own = 5 })));

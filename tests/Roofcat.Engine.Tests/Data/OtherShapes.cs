@@ -14,3 +14,9 @@ public class Derived
     public int Shown;
     public int secret;
 }
+
+[Serializable]
+public class Pair
+{
+    public object? Left, Right;
+}
