@@ -1,0 +1,40 @@
+using Roofcat.Engine;
+using Roofcat.Game.Framework;
+
+namespace Roofcat.Game.Screens;
+
+/// <summary>One level's button in the level store.</summary>
+public class LevelStoreItemView : ShellGameObject
+{
+    /// <summary>The first level's high score that opens the second level.</summary>
+    public const int SecondLevelUnlockScore = 100;
+
+    public LevelStoreController? StoreController;
+    public int LevelId;
+    public Text? ButtonLabel;
+    public Button? UnlockButton;
+
+    public override void ManualStart()
+    {
+        var levels = StoreController?._PlayerController?.LevelProfileController;
+        var level = levels?.GetLevelProfile(LevelId);
+        if (level == null)
+        {
+            if (UnlockButton != null) UnlockButton.Interactable = false;
+            if (ButtonLabel != null) ButtonLabel.Value = "Unavailable";
+            return;
+        }
+        bool usable = level.IsActive;
+        if (LevelId == 1 && levels!.GetLevelProfile(0) is { } first && first.GetHighScore() >= SecondLevelUnlockScore) usable = true;
+        if (UnlockButton != null) UnlockButton.Interactable = usable;
+        SetToSetActiveTextLabel();
+    }
+
+    public void SetToSetActiveTextLabel()
+    {
+        var level = StoreController?._PlayerController?.LevelProfileController?.GetLevelProfile(LevelId);
+        if (ButtonLabel != null && level != null) ButtonLabel.Value = level.IsActive ? "Active" : "Inactive";
+    }
+
+    public void OnActivateLevelButtonClick() => StoreController?.ActivateLevelButtonClick(LevelId);
+}
