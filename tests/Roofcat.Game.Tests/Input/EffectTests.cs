@@ -82,10 +82,10 @@ public class EffectTests
         var r = f.Add<Rotator>(setup: x => { x.MaxSpeed = 2; x.AxisRotation = axis; });
         f.Host.Step();
         var before = r.Transform.LocalRotation;
-        f.Host.Step(fps / 4); // a quarter second
+        f.Host.Step(fps); // one second
         var turn = Quaternion.Inverse(before) * r.Transform.LocalRotation;
         float angle = 2f * MathF.Acos(Math.Clamp(turn.W, -1f, 1f)) * 180f / MathF.PI;
-        Assert.Equal(degreesPerSecond / 4, angle, 2);
+        Assert.Equal(degreesPerSecond, angle, 2);
         var axisVec = axis == RotationDirection.yAxis ? Vector3.UnitY : Vector3.UnitZ;
         Assert.Equal(1f, MathF.Abs(Vector3.Dot(Vector3.Normalize(new Vector3(turn.X, turn.Y, turn.Z)), axisVec)), 4);
     }
