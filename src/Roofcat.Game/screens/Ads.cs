@@ -97,7 +97,7 @@ public class Ads : ShellGameObject
             AdLoadingBlocker.SetCancelAdButtonActive(false);
         }
         if (_AdType == AdType.RewardVideo)
-            sendMessageToParent<OnRewardVideoFailedEvent, EventFilter>(new OnRewardVideoFailedEvent(this), null, false);
+            sendMessageToParent(new OnRewardVideoFailedEvent<Ads>(this));
     }
 
     public void AdCallbackHandler(AdShowResult result)
@@ -106,15 +106,15 @@ public class Ads : ShellGameObject
         {
             case AdShowResult.Failed:
                 resolveAdFlags();
-                sendMessageToParent<OnRewardVideoFailedEvent, EventFilter>(new OnRewardVideoFailedEvent(this), null, false);
+                sendMessageToParent(new OnRewardVideoFailedEvent<Ads>(this));
                 break;
             case AdShowResult.Skipped:
                 resolveAdFlags();
-                sendMessageToParent<OnRewardVideoSkippedEvent, EventFilter>(new OnRewardVideoSkippedEvent(this), null, false);
+                sendMessageToParent(new OnRewardVideoSkippedEvent<Ads>(this));
                 break;
             case AdShowResult.Finished:
                 resolveAdFlags();
-                sendMessageToParent<OnRewardVideoFinishedEvent, EventFilter>(new OnRewardVideoFinishedEvent(this), null, false);
+                sendMessageToParent(new OnRewardVideoFinishedEvent<Ads>(this));
                 break;
         }
     }

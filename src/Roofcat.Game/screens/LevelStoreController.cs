@@ -30,5 +30,5 @@ public class LevelStoreController : ShellController
     }
 
     public void OnExitStore() =>
-        broadcastEventToChannel<OnChangeSceneRequest, SceneController>(new OnChangeSceneRequest(this, SceneNames.MainMenu));
+        broadcastEventToChannel<OnChangeSceneRequest<ShellGameObject>, SceneController>(new OnChangeSceneRequest<ShellGameObject>(this, SceneNames.MainMenu));
 }

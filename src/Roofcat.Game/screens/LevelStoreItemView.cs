@@ -1,3 +1,4 @@
+using System.Globalization;
 using Roofcat.Engine;
 using Roofcat.Game.Framework;
 
@@ -13,6 +14,8 @@ public class LevelStoreItemView : ShellGameObject
     public int LevelId;
     public Text? ButtonLabel;
     public Button? UnlockButton;
+    /// <summary>Optional line under the card: the level's best score, or what opens it.</summary>
+    public Text? DetailLabel;
 
     public override void ManualStart()
     {
@@ -22,12 +25,17 @@ public class LevelStoreItemView : ShellGameObject
         {
             if (UnlockButton != null) UnlockButton.Interactable = false;
             if (ButtonLabel != null) ButtonLabel.Value = "Unavailable";
+            if (DetailLabel != null) DetailLabel.Value = "";
             return;
         }
         bool usable = level.IsActive;
         if (LevelId == 1 && levels!.GetLevelProfile(0) is { } first && first.GetHighScore() >= SecondLevelUnlockScore) usable = true;
         if (UnlockButton != null) UnlockButton.Interactable = usable;
         SetToSetActiveTextLabel();
+        if (DetailLabel != null)
+            DetailLabel.Value = usable || level.IsActive
+                ? "Best: " + level.GetHighScore().ToString(CultureInfo.InvariantCulture)
+                : "Score " + SecondLevelUnlockScore.ToString(CultureInfo.InvariantCulture) + " on the first roof to unlock";
     }
 
     public void SetToSetActiveTextLabel()

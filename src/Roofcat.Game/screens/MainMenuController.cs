@@ -70,5 +70,5 @@ public class MainMenuController : ShellGameObject
     public void OnLevelSelectionClick() => request(SceneNames.LevelShop);
 
     void request(string sceneName) =>
-        broadcastEventToChannel<OnChangeSceneRequest, SceneController>(new OnChangeSceneRequest(this, sceneName));
+        broadcastEventToChannel<OnChangeSceneRequest<ShellGameObject>, SceneController>(new OnChangeSceneRequest<ShellGameObject>(this, sceneName));
 }

@@ -19,15 +19,15 @@ public class SceneController : ShellGameObject
     // Neither listener hands events on: the scene controller stays out of the singleton clean-up.
     protected override void listenToChannelEvent<T>(T evt)
     {
-        if (evt is OnChangeSceneRequest req) receiveSceneChangeRequest(req);
+        if (evt is OnChangeSceneRequest<ShellGameObject> req) receiveSceneChangeRequest(req);
     }
 
     protected override void listenToParentEvent<T>(T evt)
     {
-        if (evt is OnChangeSceneRequest req) receiveSceneChangeRequest(req);
+        if (evt is OnChangeSceneRequest<ShellGameObject> req) receiveSceneChangeRequest(req);
     }
 
-    void receiveSceneChangeRequest(OnChangeSceneRequest req)
+    void receiveSceneChangeRequest(OnChangeSceneRequest<ShellGameObject> req)
     {
         if (!IsChangingScene) StartRoutine(ChangeScene(req.SceneName));
     }
@@ -53,7 +53,7 @@ public class SceneController : ShellGameObject
         while (!load.IsDone) yield return null;
         if (LoadingSceneBlocker != null) LoadingSceneBlocker.SetActiveBlocker(false);
         yield return WaitForEndOfFrame.Instance;
-        sendMessageToParent<OnSceneChangeLoadedDone, EventFilter>(new OnSceneChangeLoadedDone(this, sceneName), null, false);
+        sendMessageToParent(new OnSceneChangeLoadedDone<SceneController>(this, sceneName));
         IsChangingScene = false;
     }
 }

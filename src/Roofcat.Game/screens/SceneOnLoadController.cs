@@ -8,6 +8,7 @@ public class SceneOnLoadController : ShellGameObject
     protected override void Awake()
     {
         base.Awake();
-        broadcastEventToChannel<OnSceneLoadedEvent, ShellGameObject>(new OnSceneLoadedEvent(this, World.Scenes.ActiveScene));
+        broadcastEventToChannel<OnSceneLoadedEvent<SceneOnLoadController>, ShellGameObject>(
+            new OnSceneLoadedEvent<SceneOnLoadController>(this, World.Scenes.ActiveScene));
     }
 }
