@@ -106,6 +106,18 @@ public class EffectTests
     }
 
     [Fact]
+    public void FpsReadoutKeepsTheRealRateWhileTheGameIsPaused()
+    {
+        var f = new InputFixture();
+        var canvas = Ui.Canvas(f.World);
+        var text = Ui.Text(canvas, Anchors.TopRight, Offsets.Box(-80, -30, 160, 40), "", 20, Color.White);
+        f.Add<FPSDisplay>(setup: d => d.FPSDisplayText = text);
+        f.World.Time.TimeScale = 0;
+        f.Host.Step(120);
+        Assert.Equal("60 fps.", text.Value);
+    }
+
+    [Fact]
     public void FrameRateManagerSetsTheSceneUpAndHoldsItsTarget()
     {
         var f = new InputFixture();

@@ -85,6 +85,20 @@ public class WidgetTests
     }
 
     [Fact]
+    public void HidingTheBorderMidGrowDoesNotLeaveItBusy()
+    {
+        var (f, b, img) = Border(speed: 3);
+        b.Grow();
+        f.Host.Step(3);
+        b.SceneObject.SetActive(false);
+        b.SceneObject.SetActive(true);
+        Assert.False(b.IsProcessing);
+        b.Grow();
+        f.Host.StepUntil(() => !b.IsProcessing, 60);
+        Assert.Equal(1f, img.Transform.LocalScale.X);
+    }
+
+    [Fact]
     public void GrowAlwaysStartsFromNothing()
     {
         var (f, b, img) = Border(speed: 3);
