@@ -171,9 +171,10 @@ public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
         if (ch == null) return;
         if (ch.IsStream)
         {
-            // a looping stream wraps by itself; only a real jump needs a seek
-            if (Math.Abs(Raylib.GetMusicTimePlayed(ch.Music) - voice.Position) > StreamDriftTolerance)
-                Raylib.SeekMusicStream(ch.Music, voice.Position);
+            // a looping stream wraps by itself (measure the gap round the loop); only a real jump needs a seek
+            float gap = Math.Abs(Raylib.GetMusicTimePlayed(ch.Music) - voice.Position);
+            if (voice.Loop) gap = Math.Min(gap, Math.Abs(voice.Clip.Length - gap));
+            if (gap > StreamDriftTolerance) Raylib.SeekMusicStream(ch.Music, voice.Position);
         }
         else if (voice.Position < 0.05f) Raylib.PlaySound(ch.Sound); // sounds cannot seek; a restart is the one jump they make
     }
