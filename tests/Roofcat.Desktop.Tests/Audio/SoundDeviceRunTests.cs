@@ -9,7 +9,7 @@ public class SoundDeviceRunTests
     /// playing the album and every effect: it must open the device and say nothing is wrong.
     /// </summary>
     [Fact]
-    public void Game_plays_the_whole_bank_on_a_null_device_without_a_warning()
+    public async Task Game_plays_the_whole_bank_on_a_null_device_without_a_warning()
     {
         if (!OperatingSystem.IsLinux()) return;
         string conf = Path.Combine(Path.GetTempPath(), "roofcat-null-alsa-run.conf");
@@ -34,12 +34,14 @@ public class SoundDeviceRunTests
             using var p = Process.Start(psi)!;
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(120_000))
+            using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+            try { await p.WaitForExitAsync(limit.Token); }
+            catch (OperationCanceledException)
             {
                 p.Kill(entireProcessTree: true);
                 Assert.Fail("The game did not exit.");
             }
-            string output = stdout.Result + stderr.Result;
+            string output = await stdout + await stderr;
             Assert.True(p.ExitCode == 0, output);
             var complaints = output.Split('\n').Where(l =>
                 l.Contains("WARNING", StringComparison.Ordinal) || l.Contains("ERROR", StringComparison.Ordinal) ||
