@@ -99,6 +99,7 @@ public sealed class Options
             }
         }
         if (o.Screenshot != null && o.Frames < 0) { error = "--screenshot needs --frames N to know which frame to save."; return null; }
+        if (o.Screenshot != null && o.Headless) { error = "--screenshot needs a window; it cannot be used with --headless."; return null; }
         return o;
     }
 }

@@ -29,7 +29,7 @@ public static class Program
             return 2;
         }
         world.Scenes.Load(first);
-        // Until the window lands every run is headless.
+        if (!options.Headless) return GameWindow.Run(world, options);
         float dt = 1f / 60f;
         for (int f = 0; options.Frames < 0 || f < options.Frames; f++) world.RunFrame(dt);
         return 0;

@@ -7,7 +7,7 @@ namespace Roofcat.Engine;
 public sealed class Light : PresentationBehaviour
 {
     public Color Color = Color.FromHex(0xFFF4E0);
-    public float Intensity = 1f;
+    public float Intensity = 0.9f;
     public Color AmbientSky = Color.FromHex(0x9DB8D9);
     public Color AmbientGround = Color.FromHex(0x6B5E52);
     /// <summary>How dark shadows are: 0 none, 1 only ambient light.</summary>

@@ -1,0 +1,149 @@
+using Raylib_cs;
+using Roofcat.Desktop.Rendering;
+using Roofcat.Engine;
+
+namespace Roofcat.Desktop;
+
+/// <summary>The game's window: runs the world's frames, draws them and applies the display settings whenever they change.</summary>
+public sealed class GameWindow : IDisposable
+{
+    readonly World world;
+    readonly Options options;
+    readonly SceneRenderer renderer;
+    readonly InterfaceRenderer interfaceRenderer;
+    readonly DesktopAudio? audio;
+    int appliedFps = int.MinValue, appliedVSync = -1, appliedQuality = -1;
+    int frame;
+    string? screenshotError;
+    bool screenshotSaved;
+
+    GameWindow(World world, Options options)
+    {
+        this.world = world;
+        this.options = options;
+        renderer = new SceneRenderer(world.Settings.QualityLevel >= 2 ? 2048 : 1024);
+        interfaceRenderer = new InterfaceRenderer();
+        world.Input.Backend = new DesktopInput();
+        world.Draw = DrawFrame;
+        audio = DesktopAudio.Start(world);
+    }
+
+    /// <summary>Opens the window, runs until it closes or the frame count is reached; returns the exit code.</summary>
+    public static int Run(World world, Options options)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        // Multisampling is fixed when the window opens; later changes take effect on the next start.
+        if (world.Settings.AntiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
+        if (world.Settings.VSyncCount > 0 && options.Frames < 0) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "Roofcat");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Cannot open a window (no display?); run with --headless for a windowless run.");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen) ToggleFullscreen();
+        int code;
+        using (var window = new GameWindow(world, options)) code = window.Loop();
+        Raylib.CloseWindow();
+        return code;
+    }
+
+    int Loop()
+    {
+        while (!Raylib.WindowShouldClose())
+        {
+            if (options.Frames >= 0 && frame >= options.Frames) break;
+            HandleKeys();
+            ApplySettings();
+            world.Settings.ScreenWidth = Raylib.GetScreenWidth();
+            world.Settings.ScreenHeight = Raylib.GetScreenHeight();
+            float dt = Raylib.GetFrameTime();
+            if (dt <= 0f) dt = 1f / 60f;
+            world.RunFrame(dt);
+            audio?.Update(world);
+            frame++;
+        }
+        if (options.Screenshot != null && !screenshotSaved)
+        {
+            Console.Error.WriteLine(screenshotError ?? $"No frame was drawn, so \"{options.Screenshot}\" was not written.");
+            return 1;
+        }
+        return 0;
+    }
+
+    void DrawFrame()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        renderer.Draw(world, w, h);
+        world.RunInterfacePass();
+        interfaceRenderer.Draw(world, w, h);
+        if (options.Screenshot != null && frame == options.Frames - 1) SaveScreenshot(options.Screenshot);
+        Raylib.EndDrawing();
+    }
+
+    void SaveScreenshot(string file)
+    {
+        Rlgl.DrawRenderBatchActive();
+        try
+        {
+            string full = Path.GetFullPath(file);
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) screenshotSaved = true;
+            else screenshotError = $"Cannot write the screenshot \"{file}\".";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            screenshotError = $"Cannot write the screenshot \"{file}\": {e.Message}";
+        }
+    }
+
+    void HandleKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+    }
+
+    // Borderless full screen keeps the desktop's resolution, so toggling is quick and never changes the monitor's mode.
+    static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    void ApplySettings()
+    {
+        var s = world.Settings;
+        // A run with a fixed frame count (tests, benchmarks) goes as fast as it can.
+        int fps = options.Frames >= 0 ? 0 : s.TargetFrameRate < 0 ? 0 : s.TargetFrameRate;
+        if (fps != appliedFps)
+        {
+            Raylib.SetTargetFPS(fps);
+            appliedFps = fps;
+        }
+        int vsync = options.Frames >= 0 ? 0 : s.VSyncCount > 0 ? 1 : 0;
+        if (vsync != appliedVSync)
+        {
+            if (vsync > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            appliedVSync = vsync;
+        }
+        if (s.QualityLevel != appliedQuality)
+        {
+            renderer.Shadows = s.QualityLevel > 0;
+            appliedQuality = s.QualityLevel;
+        }
+    }
+
+    public void Dispose()
+    {
+        world.Draw = null;
+        audio?.Dispose();
+        interfaceRenderer.Dispose();
+        renderer.Dispose();
+    }
+}

@@ -1,0 +1,335 @@
+using System.Numerics;
+using Raylib_cs;
+using Roofcat.Engine;
+using Color = Roofcat.Engine.Color;
+using RColor = Raylib_cs.Color;
+using Material = Raylib_cs.Material;
+
+namespace Roofcat.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world's 3D view: sky, shadow map, lit primitives, particles and lines.
+/// The engine is left-handed (x right, y up, z forward); raylib is right-handed, so view space flips z
+/// and the winding of every triangle flips with it: front faces are culled instead of back faces.
+/// All matrices are built with System.Numerics and transposed once at the raylib boundary.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    const int CullFront = 0, CullBack = 1;
+    static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1, 1, -1);
+    // Defaults for a scene that places no camera or light (never attached to an object).
+    readonly Camera DefaultCamera = new();
+    readonly Light DefaultLight = new();
+
+    readonly PrimitiveMeshes meshes;
+    Shader lit, depth, sky;
+    Material litMaterial, depthMaterial;
+    RenderTexture2D shadowMap;
+    int shadowSize;
+    Texture2D particleTexture;
+    readonly int locEmission, locLightDir, locLightColor, locAmbientSky, locAmbientGround, locViewPos, locHazeColor, locHazeRange;
+    readonly int locLightVP, locShadowMap, locShadowStrength, locShadowTexel, locShadowsOn;
+    readonly int locSkyRes, locSkyRight, locSkyUp, locSkyForward, locSkyTanHalf, locSkyTop, locSkyHorizon, locSkyGround, locSkySun;
+    readonly List<MeshRenderer> transparent = new();
+    readonly Comparison<MeshRenderer> backToFront;
+    Vector3 eye;
+
+    /// <summary>Shadows on; off draws every shape lit without them (the low quality level).</summary>
+    public bool Shadows { get; set; } = true;
+    /// <summary>Mesh renderers drawn in the last frame, shadow pass not counted.</summary>
+    public int DrawnMeshes { get; private set; }
+
+    public SceneRenderer(int shadowMapSize = 2048)
+    {
+        meshes = new PrimitiveMeshes(24);
+        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(lit, "matModel");
+        lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(lit, "matNormal");
+        locEmission = Raylib.GetShaderLocation(lit, "emission");
+        locLightDir = Raylib.GetShaderLocation(lit, "lightDir");
+        locLightColor = Raylib.GetShaderLocation(lit, "lightColor");
+        locAmbientSky = Raylib.GetShaderLocation(lit, "ambientSky");
+        locAmbientGround = Raylib.GetShaderLocation(lit, "ambientGround");
+        locViewPos = Raylib.GetShaderLocation(lit, "viewPos");
+        locHazeColor = Raylib.GetShaderLocation(lit, "hazeColor");
+        locHazeRange = Raylib.GetShaderLocation(lit, "hazeRange");
+        locLightVP = Raylib.GetShaderLocation(lit, "lightVP");
+        locShadowMap = Raylib.GetShaderLocation(lit, "shadowMap");
+        locShadowStrength = Raylib.GetShaderLocation(lit, "shadowStrength");
+        locShadowTexel = Raylib.GetShaderLocation(lit, "shadowTexel");
+        locShadowsOn = Raylib.GetShaderLocation(lit, "shadowsOn");
+        locSkyRes = Raylib.GetShaderLocation(sky, "resolution");
+        locSkyRight = Raylib.GetShaderLocation(sky, "camRight");
+        locSkyUp = Raylib.GetShaderLocation(sky, "camUp");
+        locSkyForward = Raylib.GetShaderLocation(sky, "camForward");
+        locSkyTanHalf = Raylib.GetShaderLocation(sky, "tanHalf");
+        locSkyTop = Raylib.GetShaderLocation(sky, "skyTop");
+        locSkyHorizon = Raylib.GetShaderLocation(sky, "skyHorizon");
+        locSkyGround = Raylib.GetShaderLocation(sky, "skyGround");
+        locSkySun = Raylib.GetShaderLocation(sky, "sunDir");
+        litMaterial = Raylib.LoadMaterialDefault();
+        litMaterial.Shader = lit;
+        depthMaterial = Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = depth;
+        shadowSize = shadowMapSize;
+        shadowMap = Raylib.LoadRenderTexture(shadowSize, shadowSize);
+        Raylib.SetTextureFilter(shadowMap.Texture, TextureFilter.Point);
+        var img = Raylib.GenImageGradientRadial(64, 64, 0f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
+        particleTexture = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(particleTexture, TextureFilter.Bilinear);
+        backToFront = (a, b) => Vector3.DistanceSquared(b.Transform.Position, eye).CompareTo(Vector3.DistanceSquared(a.Transform.Position, eye));
+    }
+
+    /// <summary>Draws the view of the world's main camera into the current frame; without a camera, only a plain sky.</summary>
+    public void Draw(World world, int width, int height)
+    {
+        DrawnMeshes = 0;
+        var set = world.Presentation;
+        var cam = set.MainCamera;
+        if (cam == null)
+        {
+            Raylib.ClearBackground(ToRaylib(DefaultCamera.SkyHorizon));
+            return;
+        }
+        var light = set.KeyLight;
+        var lightDir = light != null ? light.Transform.Forward : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
+        var camRot = cam.Transform.Rotation;
+        eye = cam.Transform.Position;
+        var forward = Vector3.Transform(Vector3.UnitZ, camRot);
+        var up = Vector3.Transform(Vector3.UnitY, camRot);
+        var right = Vector3.Transform(Vector3.UnitX, camRot);
+        float aspect = width / (float)Math.Max(1, height);
+        float tanHalf = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+
+        DrawSky(cam, width, height, right, up, forward, tanHalf, aspect, lightDir);
+
+        bool shadows = Shadows && light != null && light.ShadowStrength > 0f;
+        Matrix4x4 lightVP = Matrix4x4.Identity;
+        if (shadows) lightVP = DrawShadowMap(set, light!, eye + forward * (light!.ShadowDistance * 0.45f));
+
+        // Main pass.
+        var view = cam.ViewMatrix * FlipZ;
+        var proj = Matrix4x4.Transpose(Raymath.MatrixPerspective(cam.FieldOfView * MathF.PI / 180f, aspect, cam.Near, cam.Far));
+        Begin3D(view, proj);
+        SetVec3(lit, locLightDir, lightDir);
+        var lc = light != null ? light.Color * light.Intensity : Color.White;
+        SetVec3(lit, locLightColor, new Vector3(lc.R, lc.G, lc.B));
+        SetColor3(lit, locAmbientSky, (light ?? DefaultLight).AmbientSky);
+        SetColor3(lit, locAmbientGround, (light ?? DefaultLight).AmbientGround);
+        SetVec3(lit, locViewPos, eye);
+        SetColor3(lit, locHazeColor, cam.SkyHorizon);
+        Raylib.SetShaderValue(lit, locHazeRange, new Vector2(cam.Far * 0.35f, cam.Far), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(lit, locShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, locShadowStrength, light?.ShadowStrength ?? 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, locShadowTexel, 1f / shadowSize, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueMatrix(lit, locLightVP, Matrix4x4.Transpose(lightVP));
+        // The shadow map sits in texture slot 1 through the material, so DrawMesh binds it.
+        litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowMap.Texture;
+        Raylib.SetShaderValue(lit, locShadowMap, 1, ShaderUniformDataType.Int);
+        lit.Locs[(int)ShaderLocationIndex.MapMetalness] = locShadowMap;
+
+        transparent.Clear();
+        var list = set.MeshRenderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r.Material.Color.A < 0.999f) { transparent.Add(r); continue; }
+            DrawMesh(r, litMaterial);
+        }
+        if (transparent.Count > 0)
+        {
+            transparent.Sort(backToFront);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < transparent.Count; i++) DrawMesh(transparent[i], litMaterial);
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.DrawRenderBatchActive();
+
+        Rlgl.DisableBackfaceCulling();
+        DrawLines(set, eye);
+        DrawParticles(set, right, up);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        End3D();
+    }
+
+    void DrawMesh(MeshRenderer r, Material material)
+    {
+        var m = r.Material;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
+        var e = m.Emission;
+        Raylib.SetShaderValue(lit, locEmission, new Vector4(e.R * e.A, e.G * e.A, e.B * e.A, 0f), ShaderUniformDataType.Vec4);
+        var model = meshes.Offset(r.Primitive) * r.Transform.LocalToWorld;
+        Raylib.DrawMesh(meshes.Get(r.Primitive), material, Matrix4x4.Transpose(model));
+        DrawnMeshes++;
+    }
+
+    Matrix4x4 DrawShadowMap(PresentationSet set, Light light, Vector3 focus)
+    {
+        var dir = Vector3.Normalize(light.Transform.Forward);
+        float size = light.ShadowDistance;
+        // Snap the focus to whole texels so the shadow edges hold still while the camera moves.
+        var lightRot = Engine.Transform.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+        var toLight = Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(lightRot));
+        var local = Vector3.Transform(focus, toLight);
+        float texel = size / shadowSize;
+        local = new Vector3(MathF.Floor(local.X / texel) * texel, MathF.Floor(local.Y / texel) * texel, local.Z);
+        focus = Vector3.Transform(local, Matrix4x4.CreateFromQuaternion(lightRot));
+        float reach = size * 2f;
+        var world = Matrix4x4.CreateFromQuaternion(lightRot) * Matrix4x4.CreateTranslation(focus - dir * reach);
+        Matrix4x4.Invert(world, out var lightView);
+        var view = lightView * FlipZ;
+        float h = size * 0.5f;
+        var proj = Matrix4x4.Transpose(Raymath.MatrixOrtho(-h, h, -h, h, 0.1f, reach * 2f));
+
+        Raylib.BeginTextureMode(shadowMap);
+        Raylib.ClearBackground(new RColor(255, 255, 255, 255));
+        Begin3D(view, proj);
+        Rlgl.DisableColorBlend();
+        var list = set.MeshRenderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!r.CastShadows || r.Material.Color.A < 0.5f) continue;
+            var model = meshes.Offset(r.Primitive) * r.Transform.LocalToWorld;
+            Raylib.DrawMesh(meshes.Get(r.Primitive), depthMaterial, Matrix4x4.Transpose(model));
+        }
+        Rlgl.EnableColorBlend();
+        End3D();
+        Raylib.EndTextureMode();
+        return view * proj;
+    }
+
+    void DrawSky(Camera cam, int width, int height, Vector3 right, Vector3 up, Vector3 forward, float tanHalf, float aspect, Vector3 sun)
+    {
+        Raylib.ClearBackground(ToRaylib(cam.SkyHorizon));
+        Raylib.SetShaderValue(sky, locSkyRes, new Vector2(width, height), ShaderUniformDataType.Vec2);
+        SetVec3(sky, locSkyRight, right);
+        SetVec3(sky, locSkyUp, up);
+        SetVec3(sky, locSkyForward, forward);
+        Raylib.SetShaderValue(sky, locSkyTanHalf, new Vector2(tanHalf * aspect, tanHalf), ShaderUniformDataType.Vec2);
+        SetColor3(sky, locSkyTop, cam.SkyTop);
+        SetColor3(sky, locSkyHorizon, cam.SkyHorizon);
+        SetColor3(sky, locSkyGround, cam.SkyGround);
+        SetVec3(sky, locSkySun, sun);
+        Raylib.BeginShaderMode(sky);
+        Raylib.DrawRectangle(0, 0, width, height, RColor.White);
+        Raylib.EndShaderMode();
+    }
+
+    void Begin3D(Matrix4x4 view, Matrix4x4 proj)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    void DrawParticles(PresentationSet set, Vector3 right, Vector3 up)
+    {
+        var emitters = set.ParticleEmitters;
+        if (emitters.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(particleTexture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int e = 0; e < emitters.Count; e++)
+        {
+            var em = emitters[e];
+            var ps = em.Particles;
+            for (int i = 0; i < ps.Length; i++)
+            {
+                float life = ps[i].Life01;
+                float half = em.SizeAt(life) * 0.5f;
+                var c = em.ColorAt(life);
+                var p = ps[i].Position;
+                var r = right * half;
+                var u = up * half;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Color4f(c.R, c.G, c.B, c.A);
+                Rlgl.TexCoord2f(0, 0); Vertex(p - r + u);
+                Rlgl.TexCoord2f(0, 1); Vertex(p - r - u);
+                Rlgl.TexCoord2f(1, 1); Vertex(p + r - u);
+                Rlgl.TexCoord2f(1, 0); Vertex(p + r + u);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    static void DrawLines(PresentationSet set, Vector3 eye)
+    {
+        var lines = set.LineRenderers;
+        if (lines.Count == 0) return;
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        for (int l = 0; l < lines.Count; l++)
+        {
+            var line = lines[l];
+            int n = line.PositionCount;
+            if (n < 2) continue;
+            int segments = line.Loop ? n : n - 1;
+            float half = line.Width * 0.5f;
+            var prevSide = Vector3.Zero;
+            for (int s = 0; s < segments; s++)
+            {
+                var a = line.WorldPoint(s);
+                var b = line.WorldPoint((s + 1) % n);
+                var seg = b - a;
+                if (seg.LengthSquared() < 1e-10f) continue;
+                var side = Vector3.Cross(seg, eye - (a + b) * 0.5f);
+                if (side.LengthSquared() < 1e-10f) continue;
+                side = Vector3.Normalize(side) * half;
+                // Joined ribbons: the start of this segment reuses the last segment's edge.
+                var sideA = s == 0 || prevSide == Vector3.Zero ? side : Vector3.Normalize(side + prevSide) * half;
+                prevSide = side;
+                var ca = Color.Lerp(line.StartColor, line.EndColor, s / (float)segments);
+                var cb = Color.Lerp(line.StartColor, line.EndColor, (s + 1) / (float)segments);
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Color4f(ca.R, ca.G, ca.B, ca.A); Vertex(a + sideA); Vertex(a - sideA);
+                Rlgl.Color4f(cb.R, cb.G, cb.B, cb.A); Vertex(b - side); Vertex(b + side);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    static void SetVec3(Shader s, int loc, Vector3 v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3);
+    static void SetColor3(Shader s, int loc, Color c) => Raylib.SetShaderValue(s, loc, new Vector3(c.R, c.G, c.B), ShaderUniformDataType.Vec3);
+
+    public static RColor ToRaylib(Color c) => new(
+        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        Raylib.UnloadTexture(particleTexture);
+        Raylib.UnloadRenderTexture(shadowMap);
+        Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(depth);
+        Raylib.UnloadShader(sky);
+    }
+}

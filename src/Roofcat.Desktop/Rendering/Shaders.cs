@@ -1,0 +1,131 @@
+namespace Roofcat.Desktop.Rendering;
+
+/// <summary>The GLSL programs of the 3D view (OpenGL 3.3 core, as raylib's desktop build uses).</summary>
+static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Half-Lambert key light, hemisphere ambient, a PCF-softened shadow map, a little rim light and distance haze.
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec4 emission;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPos;
+        uniform vec3 hazeColor;
+        uniform vec2 hazeRange;
+        uniform mat4 lightVP;
+        uniform sampler2D shadowMap;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
+        uniform int shadowsOn;
+        out vec4 finalColor;
+
+        float unpackDepth(vec4 c) { return dot(c.rgb, vec3(1.0, 1.0 / 255.0, 1.0 / 65025.0)); }
+
+        float shadowAt(vec3 n, float ndl)
+        {
+            if (shadowsOn == 0) return 1.0;
+            vec4 lp = lightVP * vec4(fragPosition + n * 0.04, 1.0);
+            vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = mix(0.0015, 0.0004, ndl);
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    lit += (p.z - bias <= unpackDepth(texture(shadowMap, p.xy + vec2(x, y) * shadowTexel))) ? 1.0 : 0.0;
+            return lit / 9.0;
+        }
+
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 l = -normalize(lightDir);
+            float ndl = dot(n, l);
+            float diffuse = max(ndl, 0.0);
+            float wrap = clamp(ndl * 0.5 + 0.5, 0.0, 1.0);
+            float shade = shadowAt(n, max(ndl, 0.0));
+            float lit = diffuse * mix(1.0 - shadowStrength, 1.0, shade);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) * (0.35 + 0.3 * wrap);
+            vec3 v = normalize(viewPos - fragPosition);
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.15;
+            vec3 c = colDiffuse.rgb * (ambient + lightColor * lit) + rim * ambientSky + emission.rgb;
+            float d = length(viewPos - fragPosition);
+            float haze = clamp((d - hazeRange.x) / max(hazeRange.y - hazeRange.x, 0.001), 0.0, 1.0);
+            c = c / (1.0 + max(c - 0.8, 0.0)); // soft shoulder instead of a hard clip
+            finalColor = vec4(mix(c, hazeColor, haze * 0.6), colDiffuse.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            float d = gl_FragCoord.z;
+            vec3 enc = fract(d * vec3(1.0, 255.0, 65025.0));
+            enc -= enc.yzz * vec3(1.0 / 255.0, 1.0 / 255.0, 0.0);
+            finalColor = vec4(enc, 1.0);
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    // Per-pixel view direction from the camera basis, so the horizon sits where the 3D horizon is.
+    public const string SkyFragment = """
+        #version 330
+        uniform vec2 resolution;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        uniform vec2 tanHalf;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
+        uniform vec3 sunDir;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 ndc = vec2(gl_FragCoord.x / resolution.x * 2.0 - 1.0, gl_FragCoord.y / resolution.y * 2.0 - 1.0);
+            vec3 dir = normalize(camForward + camRight * ndc.x * tanHalf.x + camUp * ndc.y * tanHalf.y);
+            float e = dir.y;
+            vec3 c = e >= 0.0 ? mix(skyHorizon, skyTop, pow(clamp(e, 0.0, 1.0), 0.6)) : mix(skyHorizon, skyGround, clamp(-e * 6.0, 0.0, 1.0));
+            float sun = max(dot(dir, -normalize(sunDir)), 0.0);
+            c += vec3(1.0, 0.95, 0.8) * (pow(sun, 400.0) * 0.8 + pow(sun, 12.0) * 0.12);
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}

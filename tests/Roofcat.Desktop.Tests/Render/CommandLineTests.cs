@@ -1,0 +1,33 @@
+namespace Roofcat.Desktop.Tests.Render;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--size", "12x")]
+    [InlineData("--size", "100x100")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--screenshot", "x.png")]
+    [InlineData("--headless", "--frames", "1", "--screenshot", "x.png")]
+    [InlineData("--bogus")]
+    public void BadValuesAreRefusedWithOneLine(params string[] args)
+    {
+        Assert.Null(Options.Parse(args, out var error));
+        Assert.False(string.IsNullOrWhiteSpace(error));
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void AnUnknownSceneExitsNonZeroBeforeOpeningAWindow()
+    {
+        var (code, _, err) = GameProcess.Run("--headless", "--scene", "Nowhere", "--frames", "1");
+        Assert.NotEqual(0, code);
+        Assert.Contains("Nowhere", err);
+    }
+
+    [Fact]
+    public void SizeAndFrameCountAreRead()
+    {
+        var o = Options.Parse(new[] { "--size", "1000x760", "--frames", "90", "--screenshot", "shots/a.png" }, out _)!;
+        Assert.Equal((1000, 760, 90, "shots/a.png"), (o.Width, o.Height, o.Frames, o.Screenshot));
+    }
+}
