@@ -1,15 +1,297 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
 using Roofcat.Engine;
+using Roofcat.Game.Content;
 
 namespace Roofcat.Desktop;
 
-/// <summary>Plays the world's audio through the sound device.</summary>
-public sealed class DesktopAudio : IDisposable
+/// <summary>
+/// Plays the world's audio through the sound device. The engine keeps every voice's position and state;
+/// this class mirrors them onto raylib: short clips as sounds with aliases (so one-shots overlap, each with
+/// its own pitch and volume), music and loops as streams (seekable, and looping without a seam).
+/// </summary>
+public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
 {
+    const int MaxSoundVoicesPerClip = 8;
+    const int MaxStreamsPerClip = 4;
+    // How far a stream may drift from the engine's position before it is sought back.
+    const float StreamDriftTolerance = 0.25f;
+
+    sealed class Channel
+    {
+        public required AudioClip Clip;
+        public bool IsStream;
+        public Sound Sound;
+        public Music Music;
+        public long Serial = -1;
+        public bool Busy;
+        public float Volume = -1f, Pitch = -1f;
+    }
+
+    sealed class ClipChannels
+    {
+        public readonly List<int> Channels = new();
+        public Sound BaseSound;
+        public bool HasBase;
+        public byte* Wav;
+        public int WavLength;
+    }
+
+    readonly World world;
+    readonly List<Channel> channels = new();
+    readonly Dictionary<AudioClip, ClipChannels> sounds = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<AudioClip, ClipChannels> streams = new(ReferenceEqualityComparer.Instance);
+    bool disposed;
+
+    DesktopAudio(World world) { this.world = world; }
+
     /// <summary>Opens the device; returns null (the game runs silent) when there is none.</summary>
-    public static DesktopAudio? Start(World world) => null;
+    public static DesktopAudio? Start(World world)
+    {
+        QuietAlsa();
+        try
+        {
+            Raylib.InitAudioDevice();
+            if (!Raylib.IsAudioDeviceReady())
+            {
+                world.Log.Warning("No audio device: the game runs without sound.");
+                return null;
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            world.Log.Warning($"No audio device: the game runs without sound ({e.Message}).");
+            return null;
+        }
+        SoundBank.Preload();
+        var audio = new DesktopAudio(world);
+        world.Audio.Backend = audio;
+        // voices started before the device was open join now
+        foreach (var v in world.Audio.Voices)
+        {
+            audio.Play(v);
+            if (v.Paused) audio.Pause(v);
+        }
+        return audio;
+    }
 
-    /// <summary>Called once a frame after the world's frame.</summary>
-    public void Update(World world) { }
+    /// <summary>
+    /// ALSA writes a page of configuration errors to stderr when a machine has no sound card; the one
+    /// warning above says all that matters, so its messages are dropped.
+    /// </summary>
+    static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out var lib)) return;
+        if (!NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out var setHandler)) return;
+        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int>)setHandler)(&IgnoreAlsaError);
+    }
 
-    public void Dispose() { }
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    static void IgnoreAlsaError(sbyte* file, int line, sbyte* function, int err, sbyte* format) { }
+
+    /// <summary>Called once a frame after the world's frame: carries volume and pitch over and feeds the streams.</summary>
+    public void Update(World w)
+    {
+        if (disposed) return;
+        var voices = w.Audio.Voices;
+        for (int i = 0; i < voices.Count; i++)
+        {
+            var v = voices[i];
+            var ch = ChannelOf(v);
+            if (ch == null) continue;
+            float vol = v.EffectiveVolume, pitch = Math.Max(0.01f, v.Pitch);
+            if (vol != ch.Volume)
+            {
+                ch.Volume = vol;
+                if (ch.IsStream) Raylib.SetMusicVolume(ch.Music, vol);
+                else Raylib.SetSoundVolume(ch.Sound, vol);
+            }
+            if (pitch != ch.Pitch)
+            {
+                ch.Pitch = pitch;
+                if (ch.IsStream) Raylib.SetMusicPitch(ch.Music, pitch);
+                else Raylib.SetSoundPitch(ch.Sound, pitch);
+            }
+        }
+        for (int i = 0; i < channels.Count; i++)
+            if (channels[i] is { IsStream: true, Busy: true } c) Raylib.UpdateMusicStream(c.Music);
+    }
+
+    Channel? ChannelOf(AudioVoice v)
+    {
+        if (v.BackendSlot < 0 || v.BackendSlot >= channels.Count) return null;
+        var ch = channels[v.BackendSlot];
+        return ch.Busy && ch.Serial == v.Serial ? ch : null;
+    }
+
+    public void Play(AudioVoice voice)
+    {
+        if (disposed) return;
+        bool stream = voice.Clip.Streamed || voice.Loop;
+        int slot = Acquire(voice.Clip, stream);
+        if (slot < 0) return;
+        var ch = channels[slot];
+        ch.Busy = true;
+        ch.Serial = voice.Serial;
+        voice.BackendSlot = slot;
+        ch.Volume = voice.EffectiveVolume;
+        ch.Pitch = Math.Max(0.01f, voice.Pitch);
+        if (stream)
+        {
+            var m = ch.Music;
+            m.Looping = voice.Loop;
+            ch.Music = m;
+            Raylib.SetMusicVolume(m, ch.Volume);
+            Raylib.SetMusicPitch(m, ch.Pitch);
+            Raylib.PlayMusicStream(m);
+            if (voice.Position > 0f) Raylib.SeekMusicStream(m, voice.Position);
+        }
+        else
+        {
+            Raylib.SetSoundVolume(ch.Sound, ch.Volume);
+            Raylib.SetSoundPitch(ch.Sound, ch.Pitch);
+            Raylib.PlaySound(ch.Sound);
+        }
+    }
+
+    public void Stop(AudioVoice voice)
+    {
+        var ch = ChannelOf(voice);
+        if (ch == null) return;
+        if (ch.IsStream) Raylib.StopMusicStream(ch.Music);
+        else Raylib.StopSound(ch.Sound);
+        ch.Busy = false;
+        ch.Serial = -1;
+    }
+
+    public void Pause(AudioVoice voice)
+    {
+        var ch = ChannelOf(voice);
+        if (ch == null) return;
+        if (ch.IsStream) Raylib.PauseMusicStream(ch.Music);
+        else Raylib.PauseSound(ch.Sound);
+    }
+
+    public void Resume(AudioVoice voice)
+    {
+        var ch = ChannelOf(voice);
+        if (ch == null) return;
+        if (ch.IsStream) Raylib.ResumeMusicStream(ch.Music);
+        else Raylib.ResumeSound(ch.Sound);
+    }
+
+    public void Seek(AudioVoice voice)
+    {
+        var ch = ChannelOf(voice);
+        if (ch == null) return;
+        if (ch.IsStream)
+        {
+            // a looping stream wraps by itself (measure the gap round the loop); only a real jump needs a seek
+            float gap = Math.Abs(Raylib.GetMusicTimePlayed(ch.Music) - voice.Position);
+            if (voice.Loop) gap = Math.Min(gap, Math.Abs(voice.Clip.Length - gap));
+            if (gap > StreamDriftTolerance) Raylib.SeekMusicStream(ch.Music, voice.Position);
+        }
+        else if (voice.Position < 0.05f) Raylib.PlaySound(ch.Sound); // sounds cannot seek; a restart is the one jump they make
+    }
+
+    /// <summary>A free channel for the clip: a new alias or stream while under the cap, else the oldest one is taken over.</summary>
+    int Acquire(AudioClip clip, bool stream)
+    {
+        var table = stream ? streams : sounds;
+        if (!table.TryGetValue(clip, out var cc))
+        {
+            cc = new ClipChannels();
+            table[clip] = cc;
+        }
+        int oldest = -1;
+        foreach (int i in cc.Channels)
+        {
+            var ch = channels[i];
+            if (!ch.Busy) return i;
+            if (oldest < 0 || ch.Serial < channels[oldest].Serial) oldest = i;
+        }
+        if (cc.Channels.Count < (stream ? MaxStreamsPerClip : MaxSoundVoicesPerClip))
+        {
+            var ch = stream ? NewStream(clip, cc) : NewSound(clip, cc);
+            if (ch == null) return -1;
+            channels.Add(ch);
+            cc.Channels.Add(channels.Count - 1);
+            return channels.Count - 1;
+        }
+        var taken = channels[oldest];
+        if (taken.IsStream) Raylib.StopMusicStream(taken.Music);
+        else Raylib.StopSound(taken.Sound);
+        taken.Busy = false;
+        return oldest;
+    }
+
+    Channel? NewSound(AudioClip clip, ClipChannels cc)
+    {
+        if (!cc.HasBase)
+        {
+            var wav = WavFile.Encode(clip);
+            var wave = Raylib.LoadWaveFromMemory(".wav", wav);
+            if (!Raylib.IsWaveValid(wave))
+            {
+                world.Log.Error($"Audio: could not load \"{clip.Name}\".");
+                return null;
+            }
+            cc.BaseSound = Raylib.LoadSoundFromWave(wave);
+            Raylib.UnloadWave(wave);
+            cc.HasBase = true;
+            return new Channel { Clip = clip, Sound = cc.BaseSound };
+        }
+        return new Channel { Clip = clip, Sound = Raylib.LoadSoundAlias(cc.BaseSound) };
+    }
+
+    Channel? NewStream(AudioClip clip, ClipChannels cc)
+    {
+        if (cc.Wav == null)
+        {
+            // the decoder reads this memory for as long as the stream lives, so it must not move or go away
+            var wav = WavFile.Encode(clip);
+            cc.Wav = (byte*)NativeMemory.Alloc((nuint)wav.Length);
+            wav.CopyTo(new Span<byte>(cc.Wav, wav.Length));
+            cc.WavLength = wav.Length;
+        }
+        var ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
+        var music = Raylib.LoadMusicStreamFromMemory(ext, cc.Wav, cc.WavLength);
+        if (!Raylib.IsMusicValid(music))
+        {
+            world.Log.Error($"Audio: could not stream \"{clip.Name}\".");
+            return null;
+        }
+        return new Channel { Clip = clip, IsStream = true, Music = music };
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (ReferenceEquals(world.Audio.Backend, this)) world.Audio.Backend = null!;
+        foreach (var cc in sounds.Values)
+        {
+            foreach (int i in cc.Channels)
+            {
+                var ch = channels[i];
+                Raylib.StopSound(ch.Sound);
+                if (!cc.HasBase || ch.Sound.Stream.Buffer != cc.BaseSound.Stream.Buffer) Raylib.UnloadSoundAlias(ch.Sound);
+            }
+            if (cc.HasBase) Raylib.UnloadSound(cc.BaseSound);
+        }
+        foreach (var cc in streams.Values)
+        {
+            foreach (int i in cc.Channels)
+            {
+                Raylib.StopMusicStream(channels[i].Music);
+                Raylib.UnloadMusicStream(channels[i].Music);
+            }
+            if (cc.Wav != null) NativeMemory.Free(cc.Wav);
+            cc.Wav = null;
+        }
+        channels.Clear();
+        sounds.Clear();
+        streams.Clear();
+        Raylib.CloseAudioDevice();
+    }
 }

@@ -11,7 +11,8 @@ public sealed partial class World
     readonly List<SceneObject> objects = new();
     readonly List<Behaviour> behaviours = new();
     readonly List<Behaviour> updateList = new(), lateList = new(), interfaceList = new(), startPending = new();
-    readonly List<Behaviour> pendingWake = new();
+    List<Behaviour> pendingWake = new();
+    readonly Stack<List<Behaviour>> spareWakeLists = new();
     readonly List<SceneObject> destroyObjects = new();
     readonly List<Component> destroyComponents = new();
     Behaviour[] snapshot = new Behaviour[64];
@@ -99,12 +100,18 @@ public sealed partial class World
     {
         if (buildDepth == 0) return;
         if (--buildDepth > 0) return;
-        for (int i = 0; i < pendingWake.Count; i++)
+        // A creation hook may itself build (a pool spawning its copies): that build wakes its own
+        // objects from a fresh list, so this batch keeps its order and is walked exactly once.
+        var batch = pendingWake;
+        pendingWake = spareWakeLists.Count > 0 ? spareWakeLists.Pop() : new List<Behaviour>();
+        for (int i = 0; i < batch.Count; i++)
         {
-            var b = pendingWake[i];
+            var b = batch[i];
             if (!b.awoken && !b.IsDestroyed && b.SceneObject.ActiveInHierarchy) Wake(b);
         }
-        pendingWake.Clear();
+        batch.Clear();
+        spareWakeLists.Push(pendingWake);
+        pendingWake = batch;
     }
 
     void Wake(Behaviour b)
@@ -157,7 +164,12 @@ public sealed partial class World
         else
         {
             for (int i = 0; i < o.components.Count; i++)
-                if (o.components[i] is Behaviour { awoken: true } b && b.Enabled && !b.enabledHookCalled && !b.IsDestroyed) EnableNow(b);
+            {
+                if (o.components[i] is not Behaviour b || b.IsDestroyed) continue;
+                // made before this build while inactive: it wakes with the build's own objects
+                if (!b.awoken) { if (!pendingWake.Contains(b)) pendingWake.Add(b); }
+                else if (b.Enabled && !b.enabledHookCalled) EnableNow(b);
+            }
         }
         for (int i = 0; i < o.Transform.ChildCount; i++) ActivateTree(o.Transform.GetChild(i).SceneObject);
     }
@@ -498,7 +510,8 @@ public sealed partial class World
         catch (Exception e) { LogException(b, "OnCollisionEnter", e); }
     }
 
-    internal void LogException(Component where, string hook, Exception e)
+    /// <summary>Logs an exception that abandoned one callback, naming the object, the component type and the callback.</summary>
+    public void LogException(Component where, string hook, Exception e)
     {
         string obj = where.IsDestroyed ? where.GetType().Name : where.Name;
         string at = "";

@@ -1,12 +1,135 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Roofcat.Engine;
 
-/// <summary>Base of every collider.</summary>
+/// <summary>
+/// Base of every collider. A collider lives on its object's layer; it follows the object's rigid body when the
+/// object has a dynamic one, and otherwise stays where the object's transform puts it.
+/// </summary>
 public abstract class Collider : Behaviour
 {
+    /// <summary>Offset of the shape from the object's origin, in the object's local (scaled) space.</summary>
     public Vector3 Center;
+    /// <summary>A trigger reports overlaps and never takes part in contacts.</summary>
     public bool IsTrigger;
+
+    internal PhysicsBody? body;
+    internal ColliderShape? shape;
+    /// <summary>Fresh for every registration, so overlaps remembered from an earlier life never match again.</summary>
+    internal int registrationId;
+    internal int triggerIndex = -1;
+    /// <summary>What the current shape was built from; a difference means rebuild.</summary>
+    internal Vector4 builtSize;
+    internal Vector3 builtCenter, builtScale;
+    internal bool builtTrigger;
+
+    /// <summary>The rigid body on this object or the nearest ancestor, if any.</summary>
+    public Rigidbody? AttachedRigidbody => SceneObject.GetComponentInParent<Rigidbody>();
+
+    /// <summary>World-space bounds of the shape as the physics sees it (empty before registration).</summary>
+    public (Vector3 min, Vector3 max) Bounds
+    {
+        get
+        {
+            if (shape == null) return (Transform.Position, Transform.Position);
+            var bb = shape.WorldBoundingBox;
+            return (bb.Min, bb.Max);
+        }
+    }
+
+    internal bool IsRegistered => shape != null;
+
+    protected internal override void OnEnable() => World.Physics.Register(this);
+    protected internal override void OnDisable() => World.Physics.Unregister(this);
+
+    /// <summary>Shape parameters in a form that can be compared cheaply.</summary>
+    internal abstract Vector4 SizeKey { get; }
+
+    /// <summary>The unscaled-offset shape of this collider at the given world scale.</summary>
+    internal abstract RigidBodyShape BuildShape(Vector3 scale);
+
+    /// <summary>Rotation of the built shape relative to the object (capsules along x or z).</summary>
+    internal virtual JMatrix ShapeRotation => JMatrix.Identity;
+}
+
+/// <summary>An axis-aligned box in the object's space.</summary>
+public sealed class BoxCollider : Collider
+{
+    /// <summary>Full edge lengths.</summary>
+    public Vector3 Size = Vector3.One;
+
+    internal override Vector4 SizeKey => new(Size, 0);
+
+    internal override RigidBodyShape BuildShape(Vector3 scale)
+    {
+        var s = Vector3.Abs(Size * scale);
+        return new BoxShape(Math.Max(s.X, 1e-3f), Math.Max(s.Y, 1e-3f), Math.Max(s.Z, 1e-3f));
+    }
+}
+
+public sealed class SphereCollider : Collider
+{
+    public float Radius = 0.5f;
+
+    internal override Vector4 SizeKey => new(Radius, 0, 0, 0);
+
+    internal override RigidBodyShape BuildShape(Vector3 scale)
+    {
+        var a = Vector3.Abs(scale);
+        return new SphereShape(Math.Max(Radius * MathF.Max(a.X, MathF.Max(a.Y, a.Z)), 1e-3f));
+    }
+}
+
+public enum CapsuleAxis { X, Y, Z }
+
+/// <summary>A capsule whose <see cref="Height"/> includes both caps.</summary>
+public sealed class CapsuleCollider : Collider
+{
+    public float Radius = 0.5f;
+    public float Height = 2f;
+    public CapsuleAxis Direction = CapsuleAxis.Y;
+
+    internal override Vector4 SizeKey => new(Radius, Height, (int)Direction, 0);
+
+    internal override RigidBodyShape BuildShape(Vector3 scale)
+    {
+        var (r, h) = ScaledDimensions(Radius, Height, Direction, scale);
+        return new CapsuleShape(r, Math.Max(h - 2 * r, 1e-3f));
+    }
+
+    internal static (float radius, float height) ScaledDimensions(float radius, float height, CapsuleAxis axis, Vector3 scale)
+    {
+        var a = Vector3.Abs(scale);
+        (float along, float across) = axis switch
+        {
+            CapsuleAxis.X => (a.X, MathF.Max(a.Y, a.Z)),
+            CapsuleAxis.Z => (a.Z, MathF.Max(a.X, a.Y)),
+            _ => (a.Y, MathF.Max(a.X, a.Z)),
+        };
+        float r = Math.Max(radius * across, 1e-3f);
+        return (r, MathF.Max(height * along, 2 * r));
+    }
+
+    internal override JMatrix ShapeRotation => Direction switch
+    {
+        CapsuleAxis.X => JMatrix.CreateRotationZ(MathF.PI / 2),
+        CapsuleAxis.Z => JMatrix.CreateRotationX(MathF.PI / 2),
+        _ => JMatrix.Identity,
+    };
+}
+
+/// <summary>A Jitter shape that knows its collider.</summary>
+internal sealed class ColliderShape : TransformedShape
+{
+    public ColliderShape(Collider collider, RigidBodyShape inner, JVector translation, JMatrix rotation)
+        : base(inner, translation, rotation)
+    {
+        Collider = collider;
+    }
+
+    public Collider Collider { get; }
 }
 
 /// <summary>A solid contact reported to collision-entered hooks.</summary>
@@ -23,5 +146,18 @@ public sealed class Collision
     public Collider Collider { get; }
     public SceneObject SceneObject => Collider.SceneObject;
     public Vector3 Point { get; }
+    /// <summary>Points from the other side toward the receiver.</summary>
     public Vector3 Normal { get; }
+}
+
+/// <summary>The nearest hit of a ray cast.</summary>
+public struct RaycastHit
+{
+    public Vector3 Point;
+    /// <summary>Surface normal at the hit, facing the ray's origin side; zero when the ray starts inside the shape.</summary>
+    public Vector3 Normal;
+    public float Distance;
+    public Collider Collider;
+    public readonly SceneObject SceneObject => Collider.SceneObject;
+    public readonly Transform Transform => Collider.Transform;
 }

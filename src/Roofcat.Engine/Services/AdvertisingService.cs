@@ -39,6 +39,8 @@ public sealed class AdvertisingService
     public const string VideoPlacement = "video";
     public const string RewardedVideoPlacement = "rewardedVideo";
 
+    const int CardSortOrder = 10_000;
+
     readonly World world;
     readonly Dictionary<string, double> readyAt = new(StringComparer.Ordinal);
     readonly List<(Action<AdShowResult> callback, AdShowResult result)> outbox = new();
@@ -64,7 +66,7 @@ public sealed class AdvertisingService
     /// <summary>No network: from the command line or the device's reachability.</summary>
     public bool IsOffline => world.Launch.Offline || !world.Settings.InternetReachable;
 
-    /// <summary>Raised when an advert appears and when it goes away; the sponsor card listens.</summary>
+    /// <summary>Raised when an advert appears and when it goes away.</summary>
     public event Action<AdShowing>? Opened, Closed;
 
     public void Initialize(string? gameId, bool testMode)
@@ -115,6 +117,7 @@ public sealed class AdvertisingService
             rewarded ? RewardedVideoLength : VideoLength,
             rewarded ? 0f : VideoClosableAfter, callback);
         EnsureDriver();
+        driver!.Card.Open(Current);
         Opened?.Invoke(Current);
     }
 
@@ -138,6 +141,7 @@ public sealed class AdvertisingService
         var showing = Current!;
         Current = null;
         readyAt[showing.Placement] = world.Time.UnscaledTime + LoadDelay;
+        driver?.HideCard();
         Closed?.Invoke(showing);
         if (showing.Callback != null) Deliver(showing.Callback, result);
     }
@@ -161,15 +165,18 @@ public sealed class AdvertisingService
         if (Current == null) return;
         Current.Elapsed += unscaledDelta;
         if (Current.Elapsed >= Current.Length) End(AdShowResult.Finished);
+        else driver?.Card.Refresh(Current);
     }
 
     void EnsureDriver()
     {
         if (driver != null && driver.IsAlive) return;
-        var obj = world.CreateObject("Advertising");
-        world.KeepAcrossLoads(obj);
-        driver = obj.AddComponent<AdvertDriver>();
+        // Above every game canvas, and kept across loads so an advert survives a scene change.
+        var canvas = Ui.Canvas(world, "Advertising", CardSortOrder);
+        world.KeepAcrossLoads(canvas.SceneObject);
+        driver = canvas.SceneObject.AddComponent<AdvertDriver>();
         driver.Service = this;
+        driver.Canvas = canvas;
     }
 }
 
@@ -177,6 +184,13 @@ public sealed class AdvertisingService
 internal sealed class AdvertDriver : Behaviour
 {
     internal AdvertisingService? Service;
+    internal Canvas? Canvas;
+    SponsorCard? card;
+
+    /// <summary>Built on the first show, so a game that never shows an advert never pays for the card.</summary>
+    internal SponsorCard Card => card ??= new SponsorCard(Service!, Canvas!);
+
+    internal void HideCard() => card?.Hide();
 
     protected internal override void Update() => Service?.Tick(Time.UnscaledDeltaTime);
 }

@@ -103,3 +103,29 @@ public class AdvertisingServiceTests
         Assert.Equal(new[] { AdShowResult.Finished }, results);
     }
 }
+
+public class SponsorCardTests
+{
+    [Fact]
+    public void The_card_covers_the_screen_while_playing_and_its_close_button_unlocks_after_five_seconds()
+    {
+        var host = new TestHost();
+        var ads = host.World.Adverts;
+        ads.Initialize(ads.GameId, false);
+        host.StepUntil(() => ads.IsReady(AdvertisingService.VideoPlacement), 600);
+        ads.Show(AdvertisingService.VideoPlacement);
+        host.Step();
+
+        var card = host.World.FindObject("SponsorCard");
+        Assert.NotNull(card);
+        var close = card!.Find("Close")!.GetComponent<Button>()!;
+        Assert.False(close.Interactable);
+        Assert.Equal("Skip in 5", close.GetComponentInChildren<Text>()!.Value);
+
+        host.StepFor(5.1f);
+        Assert.True(close.Interactable);
+        close.Click();
+        Assert.Null(ads.Current);
+        Assert.Null(host.World.FindObject("SponsorCard"));
+    }
+}

@@ -1,0 +1,317 @@
+using System.Numerics;
+
+namespace Roofcat.Engine;
+
+/// <summary>
+/// A grid over the tops of the scene's <see cref="NavigationSurface"/> colliders, minus the cells under
+/// <see cref="NavigationObstacle"/> colliders (widened by <see cref="AgentRadius"/>), searched with A*.
+/// </summary>
+public sealed class NavigationGrid
+{
+    readonly World world;
+    readonly List<Collider> colliderBuffer = new();
+    bool dirty = true;
+    // Grid data.
+    float minX, minZ;
+    int width, depth;
+    bool[] walkable = Array.Empty<bool>();
+    float[] height = Array.Empty<float>();
+    // A* scratch, reused across searches.
+    float[] cost = Array.Empty<float>();
+    int[] cameFrom = Array.Empty<int>(), visitStamp = Array.Empty<int>(), closedStamp = Array.Empty<int>();
+    int[] heap = Array.Empty<int>();
+    float[] heapKey = Array.Empty<float>();
+    int heapCount, stamp;
+    readonly List<int> cellPath = new();
+
+    internal NavigationGrid(World world)
+    {
+        this.world = world;
+        world.Scenes.SceneActivated += _ => dirty = true;
+    }
+
+    /// <summary>Edge length of one cell.</summary>
+    public float CellSize { get; set; } = 0.25f;
+    /// <summary>How far obstacles are widened, so an agent's body keeps clear of them.</summary>
+    public float AgentRadius { get; set; } = 0.3f;
+    /// <summary>How far above or below a cell's surface an agent may stand and still count as on the grid.</summary>
+    public float HeightTolerance { get; set; } = 1f;
+
+    public int Width => width;
+    public int Depth => depth;
+    public int WalkableCount { get; private set; }
+    public bool IsBaked => !dirty;
+
+    /// <summary>Asks for a fresh bake on next use (after surfaces or obstacles changed).</summary>
+    public void Invalidate() => dirty = true;
+
+    internal void EnsureBaked()
+    {
+        if (dirty) Bake();
+    }
+
+    /// <summary>Builds the grid from the surfaces and obstacles active now.</summary>
+    public void Bake()
+    {
+        dirty = false;
+        var surfaces = world.FindAll<NavigationSurface>();
+        var obstacles = world.FindAll<NavigationObstacle>();
+        float x0 = float.MaxValue, z0 = float.MaxValue, x1 = float.MinValue, z1 = float.MinValue;
+        foreach (var s in surfaces)
+            foreach (var (min, max) in SolidBounds(s.SceneObject))
+            {
+                x0 = MathF.Min(x0, min.X); z0 = MathF.Min(z0, min.Z);
+                x1 = MathF.Max(x1, max.X); z1 = MathF.Max(z1, max.Z);
+            }
+        if (x0 > x1)
+        {
+            width = depth = 0;
+            WalkableCount = 0;
+            return;
+        }
+        float cs = CellSize;
+        minX = x0; minZ = z0;
+        width = Math.Max(1, (int)MathF.Ceiling((x1 - x0) / cs));
+        depth = Math.Max(1, (int)MathF.Ceiling((z1 - z0) / cs));
+        int n = width * depth;
+        walkable = new bool[n];
+        height = new float[n];
+        Array.Fill(height, float.MinValue);
+        foreach (var s in surfaces)
+            foreach (var (min, max) in SolidBounds(s.SceneObject))
+                ForCells(min.X, min.Z, max.X, max.Z, 0f, i =>
+                {
+                    walkable[i] = true;
+                    height[i] = MathF.Max(height[i], max.Y);
+                });
+        foreach (var o in obstacles)
+            foreach (var (min, max) in SolidBounds(o.SceneObject))
+                ForCells(min.X, min.Z, max.X, max.Z, AgentRadius, i =>
+                {
+                    // Only what stands above the surface blocks it.
+                    if (max.Y > height[i] + 0.05f) walkable[i] = false;
+                });
+        int count = 0;
+        for (int i = 0; i < n; i++) if (walkable[i]) count++;
+        WalkableCount = count;
+        cost = new float[n];
+        cameFrom = new int[n];
+        visitStamp = new int[n];
+        closedStamp = new int[n];
+        heap = new int[n * 8 + 8];
+        heapKey = new float[heap.Length];
+        stamp = 0;
+    }
+
+    IEnumerable<(Vector3 min, Vector3 max)> SolidBounds(SceneObject root)
+    {
+        var list = root.GetComponentsInChildren<Collider>();
+        foreach (var c in list)
+        {
+            if (c.IsTrigger || !c.IsRegistered) continue;
+            yield return c.Bounds;
+        }
+    }
+
+    void ForCells(float ax, float az, float bx, float bz, float grow, Action<int> visit)
+    {
+        float cs = CellSize;
+        int i0 = Math.Max(0, (int)MathF.Floor((ax - grow - minX) / cs));
+        int k0 = Math.Max(0, (int)MathF.Floor((az - grow - minZ) / cs));
+        int i1 = Math.Min(width - 1, (int)MathF.Floor((bx + grow - minX) / cs));
+        int k1 = Math.Min(depth - 1, (int)MathF.Floor((bz + grow - minZ) / cs));
+        for (int k = k0; k <= k1; k++)
+            for (int i = i0; i <= i1; i++)
+            {
+                float cx = minX + (i + 0.5f) * cs, cz = minZ + (k + 0.5f) * cs;
+                if (cx < ax - grow || cx > bx + grow || cz < az - grow || cz > bz + grow) continue;
+                visit(k * width + i);
+            }
+    }
+
+    // ---- cell queries ----
+
+    bool CellOf(Vector3 p, out int index)
+    {
+        int i = (int)MathF.Floor((p.X - minX) / CellSize), k = (int)MathF.Floor((p.Z - minZ) / CellSize);
+        index = k * width + i;
+        return width > 0 && i >= 0 && k >= 0 && i < width && k < depth;
+    }
+
+    Vector3 CellCentre(int index) =>
+        new(minX + (index % width + 0.5f) * CellSize, height[index], minZ + (index / width + 0.5f) * CellSize);
+
+    /// <summary>Whether a point stands on a walkable cell (within the height tolerance of its surface).</summary>
+    public bool IsOnGrid(Vector3 p)
+    {
+        EnsureBaked();
+        return CellOf(p, out int c) && walkable[c] && MathF.Abs(p.Y - height[c]) <= HeightTolerance;
+    }
+
+    /// <summary>The surface height under a walkable point, or false.</summary>
+    public bool TryGetHeight(Vector3 p, out float h)
+    {
+        EnsureBaked();
+        h = 0;
+        if (!CellOf(p, out int c) || !walkable[c]) return false;
+        h = height[c];
+        return true;
+    }
+
+    /// <summary>The walkable cell nearest to a point (within a few cells), as its centre.</summary>
+    bool NearestWalkable(Vector3 p, out int index)
+    {
+        if (CellOf(p, out index) && walkable[index]) return true;
+        int i = Math.Clamp((int)MathF.Floor((p.X - minX) / CellSize), 0, width - 1);
+        int k = Math.Clamp((int)MathF.Floor((p.Z - minZ) / CellSize), 0, depth - 1);
+        index = -1;
+        float best = float.MaxValue;
+        const int reach = 8;
+        for (int dk = -reach; dk <= reach; dk++)
+            for (int di = -reach; di <= reach; di++)
+            {
+                int ii = i + di, kk = k + dk;
+                if (ii < 0 || kk < 0 || ii >= width || kk >= depth) continue;
+                int c = kk * width + ii;
+                if (!walkable[c]) continue;
+                float d = Vector2.DistanceSquared(new Vector2(p.X, p.Z), new Vector2(CellCentre(c).X, CellCentre(c).Z));
+                if (d < best) { best = d; index = c; }
+            }
+        return index >= 0;
+    }
+
+    // ---- A* ----
+
+    /// <summary>
+    /// Plans a path from <paramref name="from"/> (which must be on the grid) toward <paramref name="to"/> (or the nearest
+    /// walkable cell to it). Fills <paramref name="corners"/> with the turning points, ending at the goal.
+    /// </summary>
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
+    {
+        EnsureBaked();
+        corners.Clear();
+        if (!CellOf(from, out int start) || !walkable[start]) return false;
+        if (!NearestWalkable(to, out int goal)) return false;
+        if (!Search(start, goal)) return false;
+
+        // Walk back from the goal, then keep only corners that break the line of sight.
+        cellPath.Clear();
+        for (int c = goal; c != start; c = cameFrom[c]) cellPath.Add(c);
+        cellPath.Reverse();
+        int anchor = start;
+        for (int j = 0; j < cellPath.Count; j++)
+        {
+            int next = j + 1 < cellPath.Count ? cellPath[j + 1] : -1;
+            if (next >= 0 && LineWalkable(anchor, next)) continue;
+            corners.Add(CellCentre(cellPath[j]));
+            anchor = cellPath[j];
+        }
+        var end = CellCentre(goal);
+        bool goalIsTarget = CellOf(to, out int tc) && tc == goal;
+        if (goalIsTarget && corners.Count > 0) corners[^1] = new Vector3(to.X, end.Y, to.Z);
+        else if (goalIsTarget) corners.Add(new Vector3(to.X, end.Y, to.Z));
+        return true;
+    }
+
+    bool Search(int start, int goal)
+    {
+        if (++stamp == int.MaxValue)
+        {
+            Array.Clear(visitStamp); Array.Clear(closedStamp);
+            stamp = 1;
+        }
+        heapCount = 0;
+        Visit(start, 0, start, goal);
+        while (heapCount > 0)
+        {
+            int c = Pop();
+            if (closedStamp[c] == stamp) continue;
+            closedStamp[c] = stamp;
+            if (c == goal) return true;
+            int ci = c % width, ck = c / width;
+            for (int dk = -1; dk <= 1; dk++)
+                for (int di = -1; di <= 1; di++)
+                {
+                    if (di == 0 && dk == 0) continue;
+                    int ni = ci + di, nk = ck + dk;
+                    if (ni < 0 || nk < 0 || ni >= width || nk >= depth) continue;
+                    int nb = nk * width + ni;
+                    if (!walkable[nb] || closedStamp[nb] == stamp) continue;
+                    // No corner cutting past a blocked cell.
+                    if (di != 0 && dk != 0 && (!walkable[ck * width + ni] || !walkable[nk * width + ci])) continue;
+                    float step = di != 0 && dk != 0 ? 1.41421356f : 1f;
+                    Visit(nb, cost[c] + step, c, goal);
+                }
+        }
+        return false;
+    }
+
+    void Visit(int cell, float g, int from, int goal)
+    {
+        if (visitStamp[cell] == stamp && cost[cell] <= g) return;
+        visitStamp[cell] = stamp;
+        cost[cell] = g;
+        cameFrom[cell] = from;
+        int dx = Math.Abs(cell % width - goal % width), dz = Math.Abs(cell / width - goal / width);
+        float h = Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz);
+        Push(cell, g + h);
+    }
+
+    void Push(int cell, float key)
+    {
+        if (heapCount == heap.Length)
+        {
+            Array.Resize(ref heap, heap.Length * 2);
+            Array.Resize(ref heapKey, heap.Length);
+        }
+        int i = heapCount++;
+        while (i > 0)
+        {
+            int parent = (i - 1) / 2;
+            if (heapKey[parent] <= key) break;
+            heap[i] = heap[parent]; heapKey[i] = heapKey[parent];
+            i = parent;
+        }
+        heap[i] = cell; heapKey[i] = key;
+    }
+
+    int Pop()
+    {
+        int top = heap[0];
+        int last = heap[--heapCount];
+        float key = heapKey[heapCount];
+        int i = 0;
+        while (true)
+        {
+            int child = 2 * i + 1;
+            if (child >= heapCount) break;
+            if (child + 1 < heapCount && heapKey[child + 1] < heapKey[child]) child++;
+            if (heapKey[child] >= key) break;
+            heap[i] = heap[child]; heapKey[i] = heapKey[child];
+            i = child;
+        }
+        heap[i] = last; heapKey[i] = key;
+        return top;
+    }
+
+    /// <summary>Whether the straight line between two cell centres crosses only walkable cells.</summary>
+    bool LineWalkable(int a, int b)
+    {
+        var pa = CellCentre(a); var pb = CellCentre(b);
+        float len = Vector2.Distance(new Vector2(pa.X, pa.Z), new Vector2(pb.X, pb.Z));
+        int steps = Math.Max(1, (int)MathF.Ceiling(len / (CellSize * 0.25f)));
+        // Obstacles are already widened by the agent radius, so the centre line is enough.
+        for (int s = 0; s <= steps; s++)
+        {
+            var p = Vector3.Lerp(pa, pb, s / (float)steps);
+            if (!WalkableAt(p.X, p.Z)) return false;
+        }
+        return true;
+    }
+
+    bool WalkableAt(float x, float z)
+    {
+        int i = (int)MathF.Floor((x - minX) / CellSize), k = (int)MathF.Floor((z - minZ) / CellSize);
+        return i >= 0 && k >= 0 && i < width && k < depth && walkable[k * width + i];
+    }
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Roofcat.Engine;
+
+/// <summary>The Jitter body behind one scene object's colliders and rigid body.</summary>
+internal sealed class PhysicsBody
+{
+    readonly PhysicsWorld physics;
+    internal readonly List<Collider> colliders = new();
+    internal int index = -1;
+    int pushedVersion = int.MinValue;
+    Vector3 builtScale = Vector3.One;
+
+    public PhysicsBody(PhysicsWorld physics, SceneObject owner, JBody jitter)
+    {
+        this.physics = physics;
+        Owner = owner;
+        Jitter = jitter;
+        jitter.Tag = this;
+        jitter.Damping = (0f, 0f);
+        jitter.Friction = 0.4f;
+        jitter.Restitution = 0f;
+        jitter.MotionType = MotionType.Static;
+    }
+
+    public SceneObject Owner { get; }
+    public JBody Jitter { get; }
+    public Rigidbody? Rigidbody { get; set; }
+    public bool IsDynamic { get; private set; }
+    public bool IsEmpty => colliders.Count == 0 && Rigidbody == null;
+
+    public Vector3 Velocity => Jitter.Velocity;
+    public Vector3 AngularVelocity => Jitter.AngularVelocity;
+    public bool IsAwake => Jitter.IsActive;
+
+    public void Wake() => Jitter.SetActivationState(true);
+
+    public void SetVelocity(Vector3 v)
+    {
+        if (!IsDynamic && Jitter.MotionType != MotionType.Kinematic) return;
+        Jitter.Velocity = v;
+        Jitter.SetActivationState(true);
+    }
+
+    public void SetAngularVelocity(Vector3 v)
+    {
+        if (!IsDynamic) return;
+        Jitter.AngularVelocity = v;
+        Jitter.SetActivationState(true);
+    }
+
+    /// <summary>Motion type, mass, gravity and the freeze mask from the rigid body component.</summary>
+    public void ApplySettings()
+    {
+        var rb = Rigidbody;
+        bool hasController = false;
+        foreach (var c in colliders) if (c is CharacterController) hasController = true;
+        MotionType type = rb == null ? (hasController ? MotionType.Kinematic : MotionType.Static)
+            : rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (Jitter.MotionType != type)
+        {
+            Jitter.MotionType = type;
+            if (type == MotionType.Kinematic)
+            {
+                // A kinematic body is driven by its transform, never by a leftover velocity.
+                Jitter.Velocity = JVector.Zero;
+                Jitter.AngularVelocity = JVector.Zero;
+            }
+        }
+        IsDynamic = type == MotionType.Dynamic;
+        if (rb == null) return;
+        Jitter.AffectedByGravity = rb.UseGravity;
+        var frozen = (int)rb.Constraints;
+        Jitter.AllowedMotion = (MotionAxes)((int)MotionAxes.All & ~(frozen >> 1));
+        if (IsDynamic) ApplyMass();
+        Jitter.SetActivationState(true);
+    }
+
+    void ApplyMass()
+    {
+        var rb = Rigidbody!;
+        if ((rb.Constraints & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation)
+        {
+            Jitter.SetMassInertia(JSymmetricMatrix.Zero, 1f / rb.Mass, setAsInverse: true);
+            Jitter.AngularVelocity = JVector.Zero;
+        }
+        else Jitter.SetMassInertia(rb.Mass);
+    }
+
+    public void AddCollider(Collider c)
+    {
+        colliders.Add(c);
+        c.body = this;
+        BuildShape(c, CurrentScale());
+        if (c is CharacterController) ApplySettings();
+        else if (IsDynamic) ApplyMass();
+    }
+
+    public void RemoveCollider(Collider c)
+    {
+        colliders.Remove(c);
+        DropShape(c);
+        c.body = null;
+        if (c is CharacterController) ApplySettings();
+        else if (IsDynamic) ApplyMass();
+    }
+
+    Vector3 CurrentScale() => Owner.Transform.LossyScale;
+
+    void BuildShape(Collider c, Vector3 scale)
+    {
+        DropShape(c);
+        var inner = c.BuildShape(scale);
+        JVector offset = c.Center * scale;
+        var shape = new ColliderShape(c, inner, offset, c.ShapeRotation);
+        c.shape = shape;
+        c.builtSize = c.SizeKey;
+        c.builtCenter = c.Center;
+        c.builtScale = scale;
+        c.builtTrigger = c.IsTrigger;
+        Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        physics.OnShapeAdded(c);
+    }
+
+    void DropShape(Collider c)
+    {
+        if (c.shape == null) return;
+        physics.OnShapeRemoved(c);
+        Jitter.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+        c.shape = null;
+    }
+
+    /// <summary>Before a step: follow a moved transform and rebuild shapes whose settings changed.</summary>
+    public void PushTransform()
+    {
+        var t = Owner.Transform;
+        bool moved = t.Version != pushedVersion;
+        Vector3 scale = builtScale;
+        if (moved) scale = t.LossyScale;
+        bool rebuilt = false;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.builtScale != scale || c.builtSize != c.SizeKey || c.builtCenter != c.Center || c.builtTrigger != c.IsTrigger)
+            {
+                BuildShape(c, scale);
+                rebuilt = true;
+            }
+        }
+        builtScale = scale;
+        if (rebuilt && IsDynamic) ApplyMass();
+        if (!moved) return;
+        SetPose(t.Position, t.Rotation);
+        pushedVersion = t.Version;
+    }
+
+    public void SetPose(Vector3 position, Quaternion rotation)
+    {
+        Jitter.Position = position;
+        Jitter.Orientation = rotation;
+    }
+
+    /// <summary>Marks the transform as already matching the body (after a controller move or a pull).</summary>
+    public void MarkPushed() => pushedVersion = Owner.Transform.Version;
+
+    /// <summary>After a step: a dynamic body moves its transform.</summary>
+    public void PullTransform()
+    {
+        if (!IsDynamic || !Jitter.IsActive) return;
+        var t = Owner.Transform;
+        t.Position = Jitter.Position;
+        t.Rotation = Jitter.Orientation;
+        pushedVersion = t.Version;
+    }
+}

@@ -1,0 +1,11 @@
+namespace Roofcat.Engine;
+
+public sealed partial class World
+{
+    PhysicsWorld? physics;
+
+    /// <summary>Bodies, colliders, ray casts, gravity and the layer matrix of this world.</summary>
+    public PhysicsWorld Physics => physics ??= new PhysicsWorld(this);
+
+    partial void StepPhysics(float fixedDeltaTime) => physics?.Step(fixedDeltaTime);
+}

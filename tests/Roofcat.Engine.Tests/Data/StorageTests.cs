@@ -1,0 +1,108 @@
+using Roofcat.Engine.Data;
+
+namespace Roofcat.Engine.Tests.Data;
+
+public sealed class StorageTests : IDisposable
+{
+    readonly string dir = Path.Join(Path.GetTempPath(), "roofcat-engine-" + Guid.NewGuid().ToString("N"));
+
+    public StorageTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData("/explicit", "/env", "/xdg", "/explicit")]
+    [InlineData(null, "/env", "/xdg", "/env")]
+    [InlineData(null, null, "/xdg", "/xdg/roofcat")]
+    [InlineData(null, null, "relative/xdg", "/home/roofcat/.local/share/roofcat")]
+    [InlineData(null, null, null, "/home/roofcat/.local/share/roofcat")]
+    public void Data_directory_follows_option_then_variable_then_xdg_then_home(string? option, string? env, string? xdg, string expected)
+    {
+        string Root(string? p) => p == null ? null! : p.StartsWith('/') ? dir + p : p;
+        var vars = new Dictionary<string, string?> { ["ROOFCAT_DATA_DIR"] = Root(env), ["XDG_DATA_HOME"] = Root(xdg) };
+
+        var resolved = DataDirectory.Resolve(Root(option), k => vars.GetValueOrDefault(k), dir + "/home/roofcat");
+
+        Assert.Equal(dir + expected, resolved);
+        Assert.True(Directory.Exists(resolved));
+    }
+
+    [Fact]
+    public void A_failed_atomic_write_keeps_the_old_file_and_leaves_no_temporary()
+    {
+        var path = Path.Join(dir, "f.bin");
+        AtomicFile.WriteAllBytes(path, [1, 2, 3]);
+
+        Assert.Throws<IOException>(() => AtomicFile.Write(path, s =>
+        {
+            s.Write(new byte[100]);
+            throw new IOException("No space left on device");
+        }));
+
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(path));
+        Assert.Equal([path], Directory.GetFiles(dir));
+        AtomicFile.WriteAllBytes(path, [9]);
+        Assert.Equal([9], File.ReadAllBytes(path));
+    }
+
+    [Fact]
+    public void Preferences_read_defaults_and_keep_written_values_across_restarts()
+    {
+        var path = Path.Join(dir, PreferenceStore.FileName);
+        var log = new EngineLog();
+        var prefs = new PreferenceStore(path, log);
+        Assert.Equal(5, prefs.GetInt("lcia", 5));
+        prefs.SetInt("lcia", 3);
+        prefs.SetInt("_qualitySettings", 1);
+
+        var restarted = new PreferenceStore(path, log);
+        Assert.Equal(3, restarted.GetInt("lcia", 5));
+        Assert.Equal(1, restarted.GetInt("_qualitySettings"));
+        Assert.False(restarted.HasKey("other"));
+        Assert.Empty(log.Entries);
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("{\"lcia\": \"three\"}")]
+    [InlineData("null")]
+    public void A_corrupt_preferences_file_reads_as_empty_with_one_warning_and_is_kept_aside(string content)
+    {
+        var path = Path.Join(dir, PreferenceStore.FileName);
+        File.WriteAllText(path, content);
+        var log = new EngineLog();
+        var prefs = new PreferenceStore(path, log);
+
+        Assert.Equal(7, prefs.GetInt("lcia", 7));
+        Assert.Equal(0, prefs.GetInt("_qualitySettings"));
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(path));
+        Assert.Single(log.Entries);
+
+        prefs.SetInt("lcia", 1);
+        Assert.Equal(content, File.ReadAllText(path + ".corrupt"));
+        Assert.Equal(1, new PreferenceStore(path, log).GetInt("lcia"));
+    }
+
+    [Fact]
+    public void World_preferences_live_in_its_data_directory()
+    {
+        var world = new World();
+        world.Launch.DataDirectory = Path.Join(dir, "game");
+        world.Preferences.SetInt("lcia", 4);
+        Assert.Equal(Path.Join(dir, "game", PreferenceStore.FileName), world.Preferences.FilePath);
+        Assert.True(File.Exists(world.Preferences.FilePath));
+    }
+
+    [Fact]
+    public void Text_cipher_needs_a_pass_phrase_and_a_16_byte_vector()
+    {
+        Assert.Throws<ArgumentException>(() => TextCipher.Encrypt("x", "", "0123456789abcdef"));
+        Assert.Throws<ArgumentException>(() => TextCipher.Encrypt("x", "phrase", "short"));
+        var c = TextCipher.Encrypt("secret", "phrase", "0123456789abcdef");
+        Assert.Equal("secret", TextCipher.Decrypt(c, "phrase", "0123456789abcdef"));
+        Assert.ThrowsAny<System.Security.Cryptography.CryptographicException>(() => TextCipher.Decrypt(c, "wrong", "0123456789abcdef"));
+    }
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Roofcat.Engine;
+using Roofcat.Engine.Testing;
+using static Roofcat.Engine.Tests.Physics.PhysicsFixture;
+
+namespace Roofcat.Engine.Tests.Physics;
+
+public class CharacterControllerTests
+{
+    const float Gravity = -0.02f; // a small push down each move, as a walking character has
+
+    static (TestHost host, CharacterController cc) Walker(Vector3 feet)
+    {
+        var host = Host();
+        Floor(host.World);
+        var cc = Controller(host.World, feet);
+        return (host, cc);
+    }
+
+    static void Walk(TestHost host, CharacterController cc, Vector3 step, int moves)
+    {
+        for (int i = 0; i < moves; i++)
+        {
+            cc.Move(step);
+            host.Step();
+        }
+    }
+
+    [Fact]
+    public void SlidesAlongAWallMetAtAnAngle()
+    {
+        var (host, cc) = Walker(Vector3.Zero);
+        Box(host.World, "Wall", new Vector3(2.5f, 1, 0), new Vector3(1, 2, 20)); // face at x = 2
+        Walk(host, cc, new Vector3(0.1f, Gravity, 0.1f), 60);
+
+        var p = cc.Transform.Position;
+        Assert.InRange(p.X, 1.4f, 1.5f);
+        Assert.InRange(p.Z, 5.5f, 6.01f); // kept nearly all of its travel along the wall
+        Assert.True(cc.IsGrounded);
+        Assert.True((cc.CollisionFlags & CollisionFlags.Sides) != 0);
+    }
+
+    [Fact]
+    public void StopsAgainstAWallMetHeadOn()
+    {
+        var (host, cc) = Walker(Vector3.Zero);
+        Box(host.World, "Wall", new Vector3(2.5f, 1, 0), new Vector3(1, 2, 20));
+        Walk(host, cc, new Vector3(0.1f, Gravity, 0), 60);
+
+        var p = cc.Transform.Position;
+        Assert.InRange(p.X, 1.4f, 1.5f);
+        Assert.Equal(0f, p.Z, 3);
+        Assert.InRange(p.Y, -0.01f, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]     // the roof itself
+    [InlineData(1f, 0.6f)]   // a box standing on it
+    public void StandsOnWhatIsBelow(float boxHeight, float startX)
+    {
+        var (host, cc) = Walker(new Vector3(startX, 3, 0));
+        if (boxHeight > 0) Box(host.World, "Box", new Vector3(0.5f, boxHeight / 2, 0), new Vector3(2, boxHeight, 2));
+        float vy = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            vy = cc.IsGrounded ? -0.5f : vy - 20f / 60f;
+            cc.Move(new Vector3(0, vy / 60f, 0));
+            host.Step();
+        }
+        Assert.True(cc.IsGrounded);
+        Assert.InRange(cc.Transform.Position.Y, boxHeight - 0.001f, boxHeight + 0.05f);
+    }
+
+    [Fact]
+    public void ReportsOnGroundAfterEachMove()
+    {
+        var (host, cc) = Walker(new Vector3(0, 0.5f, 0));
+        cc.Move(new Vector3(0, -0.1f, 0));
+        Assert.False(cc.IsGrounded, "still in the air after the first small drop");
+        cc.Move(new Vector3(0, -1f, 0));
+        Assert.True(cc.IsGrounded, "landed");
+        Assert.InRange(cc.Transform.Position.Y, 0f, 0.05f);
+        cc.Move(new Vector3(0.1f, 0.5f, 0));
+        Assert.False(cc.IsGrounded, "jumped");
+        cc.Move(new Vector3(0.1f, -1f, 0));
+        Assert.True(cc.IsGrounded);
+        cc.Move(new Vector3(0.2f, 0, 0));
+        Assert.False(cc.IsGrounded, "a move with no downward part touches nothing below");
+    }
+
+    [Fact]
+    public void WalksOffTheEdgeOfTheRoofAndFalls()
+    {
+        var host = Host();
+        Floor(host.World, size: 4f);
+        var cc = Controller(host.World, Vector3.Zero);
+        float vy = 0;
+        bool fell = false;
+        for (int i = 0; i < 120; i++)
+        {
+            vy = cc.IsGrounded ? -0.5f : vy - 20f / 60f;
+            cc.Move(new Vector3(0.1f, vy / 60f, 0));
+            host.Step();
+            if (cc.Transform.Position.X < 2f) Assert.True(cc.IsGrounded, $"on the roof at x={cc.Transform.Position.X}");
+            if (cc.Transform.Position.X > 3f && !cc.IsGrounded) fell = true;
+        }
+        Assert.True(fell);
+        Assert.True(cc.Transform.Position.Y < -5f);
+    }
+
+    [Fact]
+    public void ClimbsAGentleRampButNotASteepOne()
+    {
+        var host = Host();
+        var w = host.World;
+        Floor(w);
+        var gentle = Box(w, "Gentle", new Vector3(3, -0.5f, 0), new Vector3(4, 1, 3));
+        gentle.Transform.EulerAngles = new Vector3(0, 0, 20);
+        var steep = Box(w, "Steep", new Vector3(3, -0.5f, 6), new Vector3(4, 1, 3));
+        steep.Transform.EulerAngles = new Vector3(0, 0, 60);
+        var a = Controller(w, new Vector3(-1, 0, 0));
+        var b = Controller(w, new Vector3(-1, 0, 6));
+        host.Step();
+        float topA = 0, topB = 0;
+        for (int i = 0; i < 50; i++)
+        {
+            a.Move(new Vector3(0.1f, Gravity, 0));
+            b.Move(new Vector3(0.1f, Gravity, 0));
+            host.Step();
+            topA = MathF.Max(topA, a.Transform.Position.Y);
+            topB = MathF.Max(topB, b.Transform.Position.Y);
+        }
+        Assert.True(topA > 0.3f, $"the 20° ramp is walkable, top {topA}");
+        Assert.True(topB < 0.1f, $"the 60° ramp is not, top {topB}");
+        Assert.True(b.Transform.Position.X < 2.8f, $"held at the foot of the steep ramp, x={b.Transform.Position.X}");
+    }
+
+    [Fact]
+    public void DisabledControllerNeitherMovesNorTouchesAnything()
+    {
+        var (host, cc) = Walker(Vector3.Zero);
+        var w = host.World;
+        var zone = Box(w, "Zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);
+        host.Step();
+        Assert.Single(cc.SceneObject.Probe().Triggers);
+        zone.Probe().Triggers.Clear();
+        cc.SceneObject.Probe().Triggers.Clear();
+        cc.Enabled = false;
+        host.Step();
+        var crate = Box(w, "Crate", new Vector3(0, 3, 0), new Vector3(0.5f, 0.5f, 0.5f), rigid: true);
+
+        Assert.Equal(CollisionFlags.None, cc.Move(new Vector3(5, 0, 0)));
+        Assert.Equal(Vector3.Zero, cc.Transform.Position);
+        cc.Transform.Position = new Vector3(0.2f, 0, 0); // moved by hand while disabled: still nothing
+        host.StepFor(1.5f);
+        Assert.DoesNotContain(zone.Probe().Triggers, c => c == cc);
+        Assert.Empty(cc.SceneObject.Probe().Triggers);
+        Assert.InRange(crate.Transform.Position.Y, 0.2f, 0.3f); // fell through where the capsule stands
+
+        cc.Enabled = true;
+        host.Step();
+        Assert.Single(zone.Probe().Triggers, c => c == cc);
+    }
+}
