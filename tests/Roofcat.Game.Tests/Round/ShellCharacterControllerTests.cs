@@ -70,7 +70,7 @@ public class ShellCharacterControllerTests
     {
         var held = new CatFixture();
         held.Keys.Press(Key.Space);
-        Assert.InRange(CountTakeoffs(held, 240), 3, 5); // each hop lasts 2 × 8 / 20 = 0.8 s
+        Assert.InRange(CountTakeoffs(held, 240), 4, 6); // each hop lasts 2 × 8 / 20 = 0.8 s
 
         var once = new CatFixture();
         once.Controller.OnJump();

@@ -85,17 +85,18 @@ public class ShellPlayerTests
         var f = new CatFixture();
         var rocket = f.World.CreateObject("Rocket", new Vector3(3, 2, 0));
         f.Player.PermantentlyDisablePlayer();
+        var seat = f.Cat.Position;
         f.Cat.SetParent(rocket.Transform, true);
         Assert.True(f.Player.GetIsPlayerDisabled());
-        rocket.Transform.Position += new Vector3(2, 0, 0);
+        rocket.Transform.Position += new Vector3(2, 3, 0);
         f.Host.Step(30);
         var carried = f.Cat.Position;
-        Assert.False(f.Controller.IsOnGround() && carried.Y < 0.1f, "carried, not walking");
+        Assert.True(Vector3.Distance(seat + new Vector3(2, 3, 0), carried) < 1e-3f, $"carried to {carried}, neither walking nor falling");
 
         f.Player.EnablePlayer();
         Assert.False(f.Player.GetIsPlayerDisabled());
         Assert.Null(f.Cat.Parent);
-        Assert.Equal(carried, f.Cat.Position);
+        Assert.True(Vector3.Distance(carried, f.Cat.Position) < 1e-3f);
         Assert.True(f.Player.GetComponent<CharacterController>()!.Enabled);
     }
 }
