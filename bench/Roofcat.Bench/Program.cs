@@ -5,5 +5,14 @@ namespace Roofcat.Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench/Roofcat.Bench -- --filter '*'
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    // The window benchmark (needs a display): dotnet run -c Release --project bench/Roofcat.Bench -- render [seconds]
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "render")
+        {
+            Environment.ExitCode = Render.RenderBench.Run(args);
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

@@ -48,6 +48,7 @@ public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
     /// <summary>Opens the device; returns null (the game runs silent) when there is none.</summary>
     public static DesktopAudio? Start(World world)
     {
+        QuietAlsa();
         try
         {
             Raylib.InitAudioDevice();
@@ -73,6 +74,20 @@ public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
         }
         return audio;
     }
+
+    /// <summary>
+    /// ALSA writes a page of configuration errors to stderr when a machine has no sound card; the one
+    /// warning above says all that matters, so its messages are dropped.
+    /// </summary>
+    static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out var lib)) return;
+        if (!NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out var setHandler)) return;
+        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int>)setHandler)(&IgnoreAlsaError);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    static void IgnoreAlsaError(sbyte* file, int line, sbyte* function, int err, sbyte* format) { }
 
     /// <summary>Called once a frame after the world's frame: carries volume and pitch over and feeds the streams.</summary>
     public void Update(World w)
@@ -171,9 +186,10 @@ public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
         if (ch == null) return;
         if (ch.IsStream)
         {
-            // a looping stream wraps by itself; only a real jump needs a seek
-            if (Math.Abs(Raylib.GetMusicTimePlayed(ch.Music) - voice.Position) > StreamDriftTolerance)
-                Raylib.SeekMusicStream(ch.Music, voice.Position);
+            // a looping stream wraps by itself (measure the gap round the loop); only a real jump needs a seek
+            float gap = Math.Abs(Raylib.GetMusicTimePlayed(ch.Music) - voice.Position);
+            if (voice.Loop) gap = Math.Min(gap, Math.Abs(voice.Clip.Length - gap));
+            if (gap > StreamDriftTolerance) Raylib.SeekMusicStream(ch.Music, voice.Position);
         }
         else if (voice.Position < 0.05f) Raylib.PlaySound(ch.Sound); // sounds cannot seek; a restart is the one jump they make
     }

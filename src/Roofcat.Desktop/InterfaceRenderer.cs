@@ -312,17 +312,20 @@ public sealed unsafe class InterfaceRenderer : IDisposable
             };
             x = MathF.Round(x);
             float ly = MathF.Round(y + l * lineH);
-            for (int i = start; i < start + length;)
-            {
-                int cp = CodepointAt(s, i, out int u);
-                i += u;
-                if (cp != ' ')
-                {
-                    if (shadow) Raylib.DrawTextCodepoint(font, cp, new Vector2(x + sh, ly + sh), size, shadowColour);
-                    Raylib.DrawTextCodepoint(font, cp, new Vector2(x, ly), size, colour);
-                }
-                x += Advance(font, cp, scale) + spacing;
-            }
+            // the whole shadow first, so no shadow falls on a neighbouring letter
+            if (shadow) DrawRun(font, s, start, length, x + sh, ly + sh, size, spacing, scale, shadowColour);
+            DrawRun(font, s, start, length, x, ly, size, spacing, scale, colour);
+        }
+    }
+
+    static void DrawRun(Font font, string s, int start, int length, float x, float y, float size, float spacing, float scale, RColor colour)
+    {
+        for (int i = start; i < start + length;)
+        {
+            int cp = CodepointAt(s, i, out int u);
+            i += u;
+            if (cp != ' ') Raylib.DrawTextCodepoint(font, cp, new Vector2(x, y), size, colour);
+            x += Advance(font, cp, scale) + spacing;
         }
     }
 

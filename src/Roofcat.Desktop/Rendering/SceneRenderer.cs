@@ -30,14 +30,49 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly int locEmission, locLightDir, locLightColor, locAmbientSky, locAmbientGround, locViewPos, locHazeColor, locHazeRange;
     readonly int locLightVP, locShadowMap, locShadowStrength, locShadowTexel, locShadowsOn;
     readonly int locSkyRes, locSkyRight, locSkyUp, locSkyForward, locSkyTanHalf, locSkyTop, locSkyHorizon, locSkyGround, locSkySun;
-    readonly List<MeshRenderer> transparent = new();
-    readonly Comparison<MeshRenderer> backToFront;
+    readonly List<int> transparent = new();
+    // Per frame: each listed renderer's model matrix (raylib layout) and bounding sphere, computed once for both passes.
+    Matrix4x4[] models = new Matrix4x4[256];
+    Vector4[] bounds = new Vector4[256];
+    MeshRenderer[] drawn = new MeshRenderer[256];
+    static readonly float[] PrimitiveRadius = { 0.8661f, 0.5f, 0.7072f, 1f, 0.7072f, 0.7072f };
+    readonly Comparison<int> backToFront;
     Vector3 eye;
 
     /// <summary>Shadows on; off draws every shape lit without them (the low quality level).</summary>
     public bool Shadows { get; set; } = true;
-    /// <summary>Mesh renderers drawn in the last frame, shadow pass not counted.</summary>
+    /// <summary>Mesh renderers drawn in the last frame, shadow pass not counted (the rest were outside the view).</summary>
     public int DrawnMeshes { get; private set; }
+
+    Vector3 Center(int i) => new(bounds[i].X, bounds[i].Y, bounds[i].Z);
+
+    /// <summary>Fills the per-frame matrices and bounds of every listed renderer.</summary>
+    int Gather(PresentationSet set)
+    {
+        var list = set.MeshRenderers;
+        int n = list.Count;
+        if (models.Length < n)
+        {
+            int size = Math.Max(n, models.Length * 2);
+            models = new Matrix4x4[size];
+            bounds = new Vector4[size];
+            drawn = new MeshRenderer[size];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var r = list[i];
+            var world = meshes.Offset(r.Primitive) * r.Transform.LocalToWorld;
+            models[i] = Matrix4x4.Transpose(world);
+            drawn[i] = r;
+            // The longest basis vector bounds any scale and rotation.
+            float k = MathF.Sqrt(MathF.Max(MathF.Max(
+                new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+                new Vector3(world.M21, world.M22, world.M23).LengthSquared()),
+                new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+            bounds[i] = new Vector4(world.M41, world.M42, world.M43, k * PrimitiveRadius[(int)r.Primitive]);
+        }
+        return n;
+    }
 
     public SceneRenderer(int shadowMapSize = 2048)
     {
@@ -80,7 +115,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         particleTexture = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         Raylib.SetTextureFilter(particleTexture, TextureFilter.Bilinear);
-        backToFront = (a, b) => Vector3.DistanceSquared(b.Transform.Position, eye).CompareTo(Vector3.DistanceSquared(a.Transform.Position, eye));
+        backToFront = (a, b) => Vector3.DistanceSquared(Center(b), eye).CompareTo(Vector3.DistanceSquared(Center(a), eye));
     }
 
     /// <summary>Draws the view of the world's main camera into the current frame; without a camera, only a plain sky.</summary>
@@ -106,9 +141,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         DrawSky(cam, width, height, right, up, forward, tanHalf, aspect, lightDir);
 
+        int count = Gather(set);
         bool shadows = Shadows && light != null && light.ShadowStrength > 0f;
         Matrix4x4 lightVP = Matrix4x4.Identity;
-        if (shadows) lightVP = DrawShadowMap(set, light!, eye + forward * (light!.ShadowDistance * 0.45f));
+        if (shadows) lightVP = DrawShadowMap(count, light!, eye + forward * (light!.ShadowDistance * 0.45f));
 
         // Main pass.
         var view = cam.ViewMatrix * FlipZ;
@@ -132,12 +168,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         lit.Locs[(int)ShaderLocationIndex.MapMetalness] = locShadowMap;
 
         transparent.Clear();
-        var list = set.MeshRenderers;
-        for (int i = 0; i < list.Count; i++)
+        var frustum = new Frustum(cam.ViewMatrix, tanHalf * aspect, tanHalf, cam.Near, cam.Far);
+        for (int i = 0; i < count; i++)
         {
-            var r = list[i];
-            if (r.Material.Color.A < 0.999f) { transparent.Add(r); continue; }
-            DrawMesh(r, litMaterial);
+            if (!frustum.Sees(bounds[i])) continue;
+            if (drawn[i].Material.Color.A < 0.999f) { transparent.Add(i); continue; }
+            DrawMesh(i, litMaterial);
         }
         if (transparent.Count > 0)
         {
@@ -146,6 +182,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < transparent.Count; i++) DrawMesh(transparent[i], litMaterial);
             Rlgl.EnableDepthMask();
         }
+        Array.Clear(drawn, 0, count);
         Rlgl.DrawRenderBatchActive();
 
         Rlgl.DisableBackfaceCulling();
@@ -156,18 +193,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         End3D();
     }
 
-    void DrawMesh(MeshRenderer r, Material material)
+    void DrawMesh(int i, Material material)
     {
+        var r = drawn[i];
         var m = r.Material;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
         var e = m.Emission;
         Raylib.SetShaderValue(lit, locEmission, new Vector4(e.R * e.A, e.G * e.A, e.B * e.A, 0f), ShaderUniformDataType.Vec4);
-        var model = meshes.Offset(r.Primitive) * r.Transform.LocalToWorld;
-        Raylib.DrawMesh(meshes.Get(r.Primitive), material, Matrix4x4.Transpose(model));
+        Raylib.DrawMesh(meshes.Get(r.Primitive), material, models[i]);
         DrawnMeshes++;
     }
 
-    Matrix4x4 DrawShadowMap(PresentationSet set, Light light, Vector3 focus)
+    Matrix4x4 DrawShadowMap(int count, Light light, Vector3 focus)
     {
         var dir = Vector3.Normalize(light.Transform.Forward);
         float size = light.ShadowDistance;
@@ -189,13 +226,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(new RColor(255, 255, 255, 255));
         Begin3D(view, proj);
         Rlgl.DisableColorBlend();
-        var list = set.MeshRenderers;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < count; i++)
         {
-            var r = list[i];
+            var r = drawn[i];
             if (!r.CastShadows || r.Material.Color.A < 0.5f) continue;
-            var model = meshes.Offset(r.Primitive) * r.Transform.LocalToWorld;
-            Raylib.DrawMesh(meshes.Get(r.Primitive), depthMaterial, Matrix4x4.Transpose(model));
+            // Only casters inside the light's box (sideways) can darken what the shadow map covers.
+            var b = bounds[i];
+            var c = Vector3.Transform(new Vector3(b.X, b.Y, b.Z), lightView);
+            if (MathF.Abs(c.X) > h + b.W || MathF.Abs(c.Y) > h + b.W) continue;
+            Raylib.DrawMesh(meshes.Get(r.Primitive), depthMaterial, models[i]);
         }
         Rlgl.EnableColorBlend();
         End3D();
@@ -331,5 +370,32 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(depth);
         Raylib.UnloadShader(sky);
+    }
+}
+
+/// <summary>The camera's view volume in its own space (x right, y up, z forward), for sphere tests.</summary>
+readonly struct Frustum
+{
+    readonly Matrix4x4 view;
+    readonly Vector2 sideX, sideY; // unit normals (x or y, z) of the right and top planes
+    readonly float near, far;
+
+    public Frustum(Matrix4x4 view, float tanX, float tanY, float near, float far)
+    {
+        this.view = view;
+        sideX = Vector2.Normalize(new Vector2(1f, -tanX));
+        sideY = Vector2.Normalize(new Vector2(1f, -tanY));
+        this.near = near;
+        this.far = far;
+    }
+
+    public bool Sees(Vector4 sphere)
+    {
+        var c = Vector3.Transform(new Vector3(sphere.X, sphere.Y, sphere.Z), view);
+        float r = sphere.W;
+        if (c.Z < near - r || c.Z > far + r) return false;
+        if (MathF.Abs(c.X) * sideX.X + c.Z * sideX.Y > r) return false;
+        if (MathF.Abs(c.Y) * sideY.X + c.Z * sideY.Y > r) return false;
+        return true;
     }
 }

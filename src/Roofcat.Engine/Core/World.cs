@@ -164,7 +164,12 @@ public sealed partial class World
         else
         {
             for (int i = 0; i < o.components.Count; i++)
-                if (o.components[i] is Behaviour { awoken: true } b && b.Enabled && !b.enabledHookCalled && !b.IsDestroyed) EnableNow(b);
+            {
+                if (o.components[i] is not Behaviour b || b.IsDestroyed) continue;
+                // made before this build while inactive: it wakes with the build's own objects
+                if (!b.awoken) { if (!pendingWake.Contains(b)) pendingWake.Add(b); }
+                else if (b.Enabled && !b.enabledHookCalled) EnableNow(b);
+            }
         }
         for (int i = 0; i < o.Transform.ChildCount; i++) ActivateTree(o.Transform.GetChild(i).SceneObject);
     }

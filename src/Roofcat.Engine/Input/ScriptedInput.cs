@@ -16,6 +16,7 @@ public sealed class ScriptedInput : IInputBackend
     readonly List<(int id, Vector2 pos)> fingers = new();
     readonly List<int> cancels = new();
     readonly Queue<Action<ScriptedInput>> steps = new();
+    static readonly Key[] allKeys = Enum.GetValues<Key>();
 
     public Vector2 Mouse { get; set; }
     public bool GamepadConnected { get; set; }
@@ -67,7 +68,7 @@ public sealed class ScriptedInput : IInputBackend
         if (steps.Count > 0) steps.Dequeue()(this);
         input.ScreenWidth = ScreenWidth;
         input.ScreenHeight = ScreenHeight;
-        foreach (Key k in Enum.GetValues<Key>()) input.SetKey(k, keys.Contains(k));
+        foreach (var k in allKeys) input.SetKey(k, keys.Contains(k));
         input.MousePosition = Mouse;
         for (int b = 0; b < 3; b++) input.SetMouseButton(b, mouse[b]);
         input.GamepadConnected = GamepadConnected;

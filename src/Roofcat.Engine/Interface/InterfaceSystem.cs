@@ -92,7 +92,11 @@ public sealed class InterfaceSystem
                 results.Add(e);
         }
         var t = o.Transform;
-        for (int i = 0; i < t.ChildCount; i++) CollectHits(t.GetChild(i).SceneObject, screen, results);
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).SceneObject;
+            if (child.GetComponent<Canvas>() == null) CollectHits(child, screen, results); // a nested canvas is walked on its own
+        }
     }
 
     void GatherCanvases()
@@ -263,7 +267,8 @@ public sealed class InterfaceSystem
 
     /// <summary>
     /// Lists what to draw over the 3D view for a window of the given size, canvases by sort order and each canvas
-    /// depth first. Hidden objects, disabled elements and disabled canvases are skipped.
+    /// depth first. Hidden objects, disabled elements and disabled canvases are skipped. The size becomes the input's
+    /// window size too, so layout and hit tests agree with what is drawn.
     /// </summary>
     public void BuildDrawList(List<InterfaceDrawItem> items, int screenWidth, int screenHeight)
     {
@@ -314,6 +319,10 @@ public sealed class InterfaceSystem
             });
         }
         var tr = o.Transform;
-        for (int i = 0; i < tr.ChildCount; i++) Collect(tr.GetChild(i).SceneObject, k, screenHeight, childTint, items);
+        for (int i = 0; i < tr.ChildCount; i++)
+        {
+            var child = tr.GetChild(i).SceneObject;
+            if (child.GetComponent<Canvas>() == null) Collect(child, k, screenHeight, childTint, items);
+        }
     }
 }

@@ -152,6 +152,8 @@ static class SoundMusic
     {
         float t = t0;
         int total = 0;
+        // a triangle carries less energy than a square at the same peak
+        float leadGain = song.Lead == Wave.Triangle ? 0.45f : 0.3f;
         foreach (var token in bar.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             int dot = token.IndexOf('.');
@@ -162,7 +164,7 @@ static class SoundMusic
                 int degree = int.Parse(token.AsSpan(0, dot));
                 float f = MidiToHz(song.RootMidi + 12 + Semis(degree));
                 float held = len * 0.92f;
-                Tone(b, t, held, f, f, song.Lead, 0.3f, new Envelope(0.006f, 0.25f, 0.55f, 0.03f), duty: song.LeadDuty,
+                Tone(b, t, held, f, f, song.Lead, leadGain, new Envelope(0.006f, 0.25f, 0.55f, 0.03f), duty: song.LeadDuty,
                     vibratoHz: 5.5f, vibratoCents: sixteenths >= 4 ? 12f : 0f, lowPassHz: 3500f);
                 // a quiet echo an eighth later makes the lead sound wider
                 Tone(b, t + step * 2f, held, f, f, song.Lead, 0.08f, new Envelope(0.006f, 0.2f, 0.4f, 0.03f), duty: song.LeadDuty, lowPassHz: 2000f);

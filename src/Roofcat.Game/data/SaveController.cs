@@ -1,5 +1,6 @@
 using Roofcat.Engine;
 using Roofcat.Engine.Data;
+using Roofcat.Game.Framework;
 
 namespace Roofcat.Game.Data;
 
@@ -21,7 +22,7 @@ public sealed class SaveFileException : Exception
 /// The profile store: moves whole records between memory and the three save files in the private data
 /// directory. No cache: every Load reads the file and every Save replaces it (atomically).
 /// </summary>
-public class SaveController : Behaviour
+public class SaveController : ShellGameObject
 {
     public bool ResetSaveProfilesOnStart;
     /// <summary>Meant for the encryption operations; a scene setting, there is no built-in value.</summary>

@@ -6,6 +6,11 @@ using Roofcat.Game.Content;
 
 namespace Roofcat.Desktop.Tests.Audio;
 
+/// <summary>Changes the process environment, so it runs alone.</summary>
+[CollectionDefinition(nameof(DesktopAudioTests), DisableParallelization = true)]
+public sealed class SoundDeviceCollection;
+
+[Collection(nameof(DesktopAudioTests))]
 public partial class DesktopAudioTests
 {
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]

@@ -1,8 +1,7 @@
 using System.Formats.Nrbf;
 using Roofcat.Engine.Data;
 
-namespace Roofcat.Engine.Tests.Data
-{
+namespace Roofcat.Engine.Tests.Data;
 
 public class NrbfTests
 {
@@ -98,6 +97,15 @@ public class NrbfTests
     }
 
     [Fact]
+    public void A_record_naming_a_class_outside_the_expected_family_is_refused()
+    {
+        // Derived exists and is serializable, but it is not a Node, so it is never created here.
+        var bytes = NrbfWriter.ToBytes(new Other.Pair { Left = new Derived() });
+        var e = Assert.Throws<NrbfFormatException>(() => NrbfReader.Read<Pair>(bytes));
+        Assert.Contains("root.Left: expected a Node record, found a Derived record", e.Message);
+    }
+
+    [Fact]
     public void A_member_of_the_wrong_type_is_a_format_error()
     {
         var e = Assert.Throws<NrbfFormatException>(() => NrbfReader.Read<Derived>(NrbfWriter.ToBytes(new Other.Derived { Own = 5 })));
@@ -120,24 +128,5 @@ public class NrbfTests
     public void Undecodable_bytes_are_format_errors(byte[] bytes)
     {
         Assert.Throws<NrbfFormatException>(() => NrbfReader.Read<Node>(bytes));
-    }
-}
-}
-
-namespace Roofcat.Engine.Tests.Data.Other
-{
-    /// <summary>Same class names as the test records, another shape.</summary>
-    [Serializable]
-    public class Node
-    {
-        public string Label = "";
-    }
-
-    [Serializable]
-    public class Derived
-    {
-        public int Own;
-        public int Shown;
-        public int secret;
     }
 }

@@ -108,6 +108,22 @@ public class PointerTests
     }
 
     [Fact]
+    public void QueuedStepsApplyOneAFrame()
+    {
+        var f = new InterfaceFixture();
+        int clicks = 0;
+        var b = Ui.Button(f.Canvas, Anchors.Center, Offsets.Box(0, 0, 200, 80), "Go", Color.White, () => clicks++);
+        var at = f.WindowCentre(b);
+        f.Input.Enqueue(s => s.MoveMouse(at).MouseDown()).Enqueue(s => s.MouseUp());
+        f.Host.Step();
+        Assert.Equal(0, clicks);
+        Assert.True(b.IsPressed);
+        f.Host.Step();
+        Assert.Equal(1, clicks);
+        Assert.Equal(0, f.Input.PendingSteps);
+    }
+
+    [Fact]
     public void TouchesPressButtonsLikeTheMouse()
     {
         var f = new InterfaceFixture();

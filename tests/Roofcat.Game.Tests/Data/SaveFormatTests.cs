@@ -134,4 +134,22 @@ public class SaveFormatTests
         Assert.NotEqual(typeof(GameSession).Assembly.FullName, root.TypeName.AssemblyName?.FullName);
         Assert.Equal(99, NrbfReader.Read<GameSession>(bytes).Score);
     }
+
+    [Fact]
+    public void Session_file_bytes_follow_the_record_layout_exactly()
+    {
+        var expected = new MemoryStream();
+        var w = new BinaryWriter(expected);
+        w.Write((byte)0); w.Write(1); w.Write(-1); w.Write(1); w.Write(0);        // header: root 1, header -1, version 1.0
+        w.Write((byte)12); w.Write(2); w.Write(typeof(GameSession).Assembly.FullName!); // library 2
+        w.Write((byte)5); w.Write(1); w.Write("Roofcat.Game.Data.GameSession");  // class with members and types, object 1
+        w.Write(1); w.Write("Score");
+        w.Write((byte)0);                                                         // primitive
+        w.Write((byte)9);                                                         // Int64
+        w.Write(2);                                                               // in library 2
+        w.Write(-42L);
+        w.Write((byte)11);                                                        // message end
+
+        Assert.Equal(expected.ToArray(), NrbfWriter.ToBytes(new GameSession { Score = -42 }));
+    }
 }

@@ -1,0 +1,56 @@
+using BenchmarkDotNet.Attributes;
+using Roofcat.Engine;
+using Roofcat.Engine.Data;
+using Roofcat.Game.Data;
+
+namespace Roofcat.Bench;
+
+/// <summary>Save and load of a full player record: in memory (the format alone) and through the store's files.</summary>
+[MemoryDiagnoser]
+public class SaveBenchmarks
+{
+    PlayerProfile profile = null!;
+    byte[] bytes = null!;
+    World world = null!;
+    SaveController store = null!;
+    string dir = null!;
+    readonly MemoryStream buffer = new();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        profile = new PlayerProfile();
+        profile.UpdateToVersion2();
+        profile.SetGemCount(1234);
+        foreach (var hat in profile.HatsProfile.HatList) hat.SetQuantity(7);
+        profile.HatsProfile.HatList[3].IsEquipped = true;
+        foreach (var level in profile.LevelProfileController.LevelList) level.SetHighScore(321);
+        bytes = NrbfWriter.ToBytes(profile);
+
+        dir = Path.Join(Path.GetTempPath(), "roofcat-bench-" + Guid.NewGuid().ToString("N"));
+        world = new World();
+        world.Launch.DataDirectory = dir;
+        store = world.CreateObject("SaveController").AddComponent<SaveController>();
+        store.Save(profile, ProfileType.PlayerProfile);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Directory.Delete(dir, recursive: true);
+
+    [Benchmark]
+    public long WriteToMemory()
+    {
+        buffer.SetLength(0);
+        NrbfWriter.Write(buffer, profile);
+        return buffer.Length;
+    }
+
+    [Benchmark]
+    public PlayerProfile ReadFromMemory() => NrbfReader.Read<PlayerProfile>(bytes);
+
+    [Benchmark]
+    public void SaveFile() => store.Save(profile, ProfileType.PlayerProfile);
+
+    [Benchmark]
+    public PlayerProfile? LoadFile() => store.Load<PlayerProfile>(ProfileType.PlayerProfile);
+}

@@ -1,0 +1,57 @@
+using System.Diagnostics;
+
+namespace Roofcat.Desktop.Tests.Audio;
+
+public class SoundDeviceRunTests
+{
+    /// <summary>
+    /// The executable in a window on a virtual display, with ALSA's null output as the sound device,
+    /// playing the album and every effect: it must open the device and say nothing is wrong.
+    /// </summary>
+    [Fact]
+    public async Task Game_plays_the_whole_bank_on_a_null_device_without_a_warning()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string conf = Path.Combine(Path.GetTempPath(), "roofcat-null-alsa-run.conf");
+        File.WriteAllText(conf, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        string data = Path.Combine(Path.GetTempPath(), "roofcat-sound-run-" + Guid.NewGuid().ToString("N"));
+        string game = Path.Combine(AppContext.BaseDirectory, "Roofcat.dll");
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            psi.FileName = "xvfb-run";
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", game }) psi.ArgumentList.Add(a);
+        }
+        else
+        {
+            psi.FileName = "dotnet";
+            psi.ArgumentList.Add(game);
+        }
+        foreach (var a in new[] { "--scene", "Sound Check", "--frames", "240", "--size", "640x360", "--data-dir", data }) psi.ArgumentList.Add(a);
+        psi.Environment["ALSA_CONFIG_PATH"] = conf;
+        try
+        {
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+            try { await p.WaitForExitAsync(limit.Token); }
+            catch (OperationCanceledException)
+            {
+                p.Kill(entireProcessTree: true);
+                Assert.Fail("The game did not exit.");
+            }
+            string output = await stdout + await stderr;
+            Assert.True(p.ExitCode == 0, output);
+            var complaints = output.Split('\n').Where(l =>
+                l.Contains("WARNING", StringComparison.Ordinal) || l.Contains("ERROR", StringComparison.Ordinal) ||
+                l.StartsWith("[warning]", StringComparison.Ordinal) || l.StartsWith("[error]", StringComparison.Ordinal) ||
+                l.StartsWith("ALSA lib", StringComparison.Ordinal));
+            Assert.Empty(complaints);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+}
