@@ -50,10 +50,10 @@ static class Backdrop
             for (float z = -40; z <= 50; z += 11)
             {
                 // Leave the block of our building and the street round it clear.
-                if (x + 5 > minX - 3 && x - 5 < maxX + 3 && z + 5 > minZ - 3 && z - 5 < maxZ + 3) continue;
-                float h = 6 + (float)r.NextDouble() * 14f;
-                // In front of the camera the buildings stay low so they never hide the roof.
-                if (z < minZ) h = MathF.Min(h, 9f);
+                if (x + 5 > minX - 6 && x - 5 < maxX + 6 && z + 5 > minZ - 6 && z - 5 < maxZ + 6) continue;
+                // Lower than our roof all round, lowest in front of the camera, so nothing hides the play area.
+                float h = 5 + (float)r.NextDouble() * 9f;
+                if (z < minZ) h = MathF.Min(h, 7f);
                 float sx = 6 + (float)r.NextDouble() * 3, sz = 6 + (float)r.NextDouble() * 3;
                 var wall = walls[k++ % walls.Length];
                 float top = -20 + h;

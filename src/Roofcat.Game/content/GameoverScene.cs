@@ -78,6 +78,7 @@ static class GameoverScene
         controller.ControllerChildDependenciesOnReady.Add(blocker.ManualStart);
         blocker.ControllerChildDependenciesOnReady.Add(ads.ManualStart);
 
+        AutoplayPresser.Press(w, "PlayAgainButton", 4f);
         var sound = SoundController.Create(w, store);
         MusicPlayer.Create(w, "Music", sound.Transform, SoundBank.MusicMenu);
         SceneKit.AddSceneFlow(w, canvas);

@@ -52,9 +52,12 @@ public class AutoplayPilot : Behaviour
         if (!World.Launch.Autoplay && !ForceEnabled) Enabled = false;
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => TakeTheControls();
+
+    // A window may install its own backend after the scene is built; the bot sits in front of whichever is current.
+    void TakeTheControls()
     {
-        if (hands != null) return;
+        if (hands != null && World.Input.Backend == hands) return;
         hands = new AutopilotInput(this, World.Input.Backend);
         World.Input.Backend = hands;
     }
@@ -71,6 +74,7 @@ public class AutoplayPilot : Behaviour
 
     protected override void Update()
     {
+        TakeTheControls();
         if (Player == null || !Player.IsAlive) return;
         Vector3 cat = Player.Transform.Position;
         Target = (Component?)NearestGem(cat) ?? NearestFood(cat);
