@@ -162,3 +162,50 @@ public class RoundRulesTests
         Assert.Equal("Food fell! Cat is not impressed!", f.World.FindObject("Reason")!.GetComponent<Text>()!.Value);
     }
 }
+
+public class RoundUpgradeTests
+{
+    static RoundFixture Start(Action<PlayerProfile> profile)
+    {
+        var f = new RoundFixture(autoplay: false);
+        f.WriteProfile(profile);
+        f.Host.Load("Gameplay");
+        f.Host.Step(2);
+        return f;
+    }
+
+    [Fact]
+    public void ResistanceFreezesTheCatForASecondAndAHalfOncePerRound()
+    {
+        using var f = Start(p => p.UpgradeController.GetSingleUserUpgrade<PoopResistance>()!.SetQuantity(3));
+        var mover = f.World.FindFirst<ShellCharacterController>()!;
+        f.Round.OnBirdPoopStep();
+        f.Host.StepFor(0.5f);
+        // A second dropping while frozen starts a second recovery and uses a second unit.
+        f.Round.OnBirdPoopStep();
+        Assert.True(mover.blockControlsFlag);
+        f.Host.StepFor(1.1f);
+        Assert.False(mover.blockControlsFlag);
+        f.Host.StepFor(0.6f);
+        Assert.Equal("Gameplay", f.ActiveScene);
+        f.Round.OnBirdPoopStep();
+        f.Host.StepUntil(() => f.ActiveScene == "Gameover", 10, "the third dropping ends the round");
+        Assert.Equal("Cat can't eat poop! Gross.", f.World.FindObject("Reason")!.GetComponent<Text>()!.Value);
+        Assert.Equal(1, f.ReadProfile().UpgradeController.GetSingleUserUpgrade<PoopResistance>()!.GetQuantity());
+    }
+
+    [Fact]
+    public void AnExtraLifeAfterARocketRideGivesTheCatBackOneFrameLater()
+    {
+        using var f = Start(p => p.UpgradeController.GetSingleUserUpgrade<ExtraLife>()!.SetQuantity(1));
+        var cat = f.World.FindFirst<ShellPlayer>()!;
+        f.Round.OnPlayerMountRocketEvent();
+        Assert.True(cat.GetIsPlayerDisabled());
+        f.Round.OnGameOverEvent(GameOverReason.Projectile);
+        Assert.True(cat.GetIsPlayerDisabled());
+        f.Host.Step();
+        Assert.False(cat.GetIsPlayerDisabled());
+        f.Host.StepFor(1f);
+        Assert.Equal("Gameplay", f.ActiveScene);
+    }
+}
