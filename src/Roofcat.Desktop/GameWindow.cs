@@ -43,7 +43,7 @@ public sealed class GameWindow : IDisposable
             Console.Error.WriteLine("Cannot open a window (no display?); run with --headless for a windowless run.");
             return 1;
         }
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(160, 120);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) ToggleFullscreen();
         int code;
