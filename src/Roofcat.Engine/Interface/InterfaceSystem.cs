@@ -267,7 +267,8 @@ public sealed class InterfaceSystem
 
     /// <summary>
     /// Lists what to draw over the 3D view for a window of the given size, canvases by sort order and each canvas
-    /// depth first. Hidden objects, disabled elements and disabled canvases are skipped.
+    /// depth first. Hidden objects, disabled elements and disabled canvases are skipped. The size becomes the input's
+    /// window size too, so layout and hit tests agree with what is drawn.
     /// </summary>
     public void BuildDrawList(List<InterfaceDrawItem> items, int screenWidth, int screenHeight)
     {

@@ -132,10 +132,15 @@ internal sealed class ColliderShape : TransformedShape
     public Collider Collider { get; }
 }
 
-/// <summary>A solid contact reported to collision-entered hooks.</summary>
+/// <summary>
+/// A solid contact reported to collision-entered hooks. The physics reuses these between reports:
+/// copy what you need to keep beyond the callback.
+/// </summary>
 public sealed class Collision
 {
-    public Collision(Collider collider, Vector3 point, Vector3 normal)
+    public Collision(Collider collider, Vector3 point, Vector3 normal) => Set(collider, point, normal);
+
+    internal void Set(Collider collider, Vector3 point, Vector3 normal)
     {
         Collider = collider;
         Point = point;
@@ -143,11 +148,11 @@ public sealed class Collision
     }
 
     /// <summary>The other side of the contact.</summary>
-    public Collider Collider { get; }
+    public Collider Collider { get; private set; } = null!;
     public SceneObject SceneObject => Collider.SceneObject;
-    public Vector3 Point { get; }
+    public Vector3 Point { get; private set; }
     /// <summary>Points from the other side toward the receiver.</summary>
-    public Vector3 Normal { get; }
+    public Vector3 Normal { get; private set; }
 }
 
 /// <summary>The nearest hit of a ray cast.</summary>

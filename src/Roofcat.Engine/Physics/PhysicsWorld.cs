@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
     readonly List<ContactBegin> contactBegins = new();
     readonly List<Behaviour> receivers = new();
     readonly Action<Arbiter> onBeginCollide;
+    readonly Collision reusedCollision = new(null!, default, default);
     readonly DynamicTree.RayCastFilterPre rayFilter;
     int rayMask;
     bool rayTriggers;
@@ -279,8 +280,10 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
             var a = sa.Collider; var b = sb.Collider;
             if (a.IsTrigger || b.IsTrigger) continue;
             // The contact normal points from the first shape toward the second.
-            Deliver(a, b, new Collision(b, cb.Point, -cb.Normal));
-            Deliver(b, a, new Collision(a, cb.Point, cb.Normal));
+            reusedCollision.Set(b, cb.Point, -cb.Normal);
+            Deliver(a, b, reusedCollision);
+            reusedCollision.Set(a, cb.Point, cb.Normal);
+            Deliver(b, a, reusedCollision);
         }
         contactBegins.Clear();
     }

@@ -51,7 +51,13 @@ public class MainMenuController : ShellGameObject
 
     public void OnPlayClick()
     {
-        var stored = _SaveController?.Load<PlayerProfile>(ProfileType.PlayerProfile) ?? playerProfile;
+        PlayerProfile? stored;
+        try { stored = _SaveController?.Load<PlayerProfile>(ProfileType.PlayerProfile) ?? playerProfile; }
+        catch (SaveFileException e)
+        {
+            Log.Error($"Could not read the player record: {e.Message}");
+            stored = null;
+        }
         var levels = stored?.LevelProfileController;
         if (levels == null)
         {

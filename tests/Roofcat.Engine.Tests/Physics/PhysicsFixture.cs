@@ -10,7 +10,8 @@ sealed class ContactProbe : Behaviour
     public readonly List<Collider> Triggers = new();
     public readonly List<Collision> Collisions = new();
     protected internal override void OnTriggerEnter(Collider other) => Triggers.Add(other);
-    protected internal override void OnCollisionEnter(Collision collision) => Collisions.Add(collision);
+    protected internal override void OnCollisionEnter(Collision collision) =>
+        Collisions.Add(new Collision(collision.Collider, collision.Point, collision.Normal)); // reports are reused
 }
 
 /// <summary>Small builders for physics scenes; fields are set inside a build so colliders register with them.</summary>

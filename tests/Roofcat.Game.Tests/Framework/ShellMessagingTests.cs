@@ -164,4 +164,36 @@ public class ShellMessagingTests
 
         Assert.Equal(["child parent msg"], heard);
     }
+
+    sealed class Anvil { }
+    sealed class Rocket { }
+
+    sealed class Referee : Node
+    {
+        public readonly List<string> Verdicts = new();
+
+        protected override void listenToChildEvent<T>(T evt)
+        {
+            if (evt is OnGameOverEvent<Anvil>) Verdicts.Add("Anvil");
+            else if (evt is OnGameOverEvent<Rocket>) Verdicts.Add("Projectile");
+            else if (evt is OnGemCollectedEvent<Anvil>) Verdicts.Add("gem");
+        }
+    }
+
+    [Fact]
+    public void A_listener_tells_events_apart_by_class_and_origin_type_and_pooled_children_still_hear_their_parent()
+    {
+        var referee = Tree.Add<Referee>(host.World, "referee", heard);
+        var child = Add("child", referee);
+        child.IsPooled = true;
+
+        child.Up(new OnGameOverEvent<Rocket>(new Rocket()));
+        child.Up(new OnGameOverEvent<Anvil>(new Anvil()));
+        child.Up(new OnGemCollectedEvent<Anvil>(new Anvil()));
+        child.Up(new OnGameOverEvent<string>("trigger"));
+        referee.Down("clear all");
+
+        Assert.Equal(["Projectile", "Anvil", "gem"], referee.Verdicts);
+        Assert.Equal(["child parent clear all"], heard);
+    }
 }

@@ -1,0 +1,107 @@
+using Roofcat.Engine;
+using Roofcat.Game.Content;
+using Roofcat.Game.Screens;
+
+namespace Roofcat.Game.Tests.Screens;
+
+public class MainMenuTests
+{
+    static ScreenFixture Menu(out MainMenuController menu)
+    {
+        var f = new ScreenFixture();
+        GameContent.Register(f.World);
+        f.Host.Load(SceneNames.MainMenu);
+        f.Host.Step();
+        menu = f.World.FindFirst<MainMenuController>()!;
+        return f;
+    }
+
+    static bool Shown(Component? c) => c != null && c.SceneObject.ActiveInHierarchy;
+
+    [Fact]
+    public void The_menu_opens_on_the_eating_roof_with_its_panel_and_a_way_right()
+    {
+        using var f = Menu(out var menu);
+        Assert.True(menu.LetTheCatEatPanel!.ActiveInHierarchy);
+        Assert.False(menu.CatFruitHeistPanel!.ActiveInHierarchy);
+        Assert.True(Shown(menu.RightButton));
+        Assert.False(Shown(menu.LeftButton));
+        Assert.Empty(f.Host.Errors);
+    }
+
+    [Fact]
+    public void Moving_hides_panels_and_buttons_until_the_next_mode_waypoint()
+    {
+        using var f = Menu(out var menu);
+        menu.RightButton!.Click();
+        f.Host.Step();
+        Assert.False(menu.LetTheCatEatPanel!.ActiveInHierarchy);
+        Assert.False(Shown(menu.LeftButton) || Shown(menu.RightButton));
+
+        var mover = menu._WaypointMover!;
+        f.Host.StepUntil(() => !mover.IsMoving(), 600);
+        Assert.Equal(MainMenuController.FruitHeistWaypoint, mover.GetCurrentWaypoint()!.WaypointID);
+        Assert.True(menu.CatFruitHeistPanel!.ActiveInHierarchy);
+        Assert.False(menu.LetTheCatEatPanel.ActiveInHierarchy);
+        Assert.True(Shown(menu.LeftButton));
+        Assert.False(Shown(menu.RightButton));
+    }
+
+    [Fact]
+    public void A_waypoint_that_is_neither_mode_shows_no_panel_only_its_buttons()
+    {
+        using var f = Menu(out var menu);
+        var roof = f.Build(w => w.CreateObject("Ledge").AddComponent<Waypoint>());
+        roof.WaypointID = "ledge";
+        roof.Left = menu._WaypointMover!.GetCurrentWaypoint();
+        menu.OnWaypointStartMoveEvent(new WaypointEventData { WaypointData = roof });
+        menu.OnWaypointArriveEvent(new WaypointEventData { WaypointData = roof });
+        Assert.False(menu.LetTheCatEatPanel!.ActiveInHierarchy);
+        Assert.False(menu.CatFruitHeistPanel!.ActiveInHierarchy);
+        Assert.True(Shown(menu.LeftButton));
+        Assert.False(Shown(menu.RightButton));
+    }
+
+    [Theory]
+    [InlineData(true, false, SceneNames.Gameplay)]
+    [InlineData(false, true, SceneNames.Gameplay2)]
+    [InlineData(true, true, SceneNames.Gameplay)]
+    [InlineData(false, false, SceneNames.MainMenu)]
+    public void Play_starts_the_scene_of_the_active_level(bool level0, bool level1, string expected)
+    {
+        using var f = new ScreenFixture();
+        f.WriteProfile(p =>
+        {
+            p.LevelProfileController.GetLevelProfile(0)!.IsActive = level0;
+            p.LevelProfileController.GetLevelProfile(1)!.IsActive = level1;
+        });
+        GameContent.Register(f.World);
+        f.World.Scenes.Register(SceneNames.Gameplay, _ => { });
+        f.World.Scenes.Register(SceneNames.Gameplay2, _ => { });
+        f.Host.Load(SceneNames.MainMenu);
+        f.Host.Step();
+
+        f.World.FindFirst<MainMenuController>()!.OnPlayClick();
+        f.Host.Step(3);
+        Assert.Equal(expected, f.World.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void Only_stores_and_modes_whose_scenes_exist_get_a_button()
+    {
+        using var f = Menu(out _);
+        Assert.NotNull(f.World.FindObject("LevelsButton"));
+        Assert.Equal(f.World.Scenes.Contains(SceneNames.HatShop), f.World.FindObject("HatsButton") != null);
+        Assert.Equal(f.World.Scenes.Contains(SceneNames.UpgradeShop), f.World.FindObject("UpgradesButton") != null);
+    }
+
+    [Fact]
+    public void The_levels_button_goes_to_the_level_store()
+    {
+        using var f = Menu(out _);
+        f.World.FindObject("LevelsButton")!.GetComponent<Button>()!.Click();
+        f.Host.Step(3);
+        Assert.Equal(SceneNames.LevelShop, f.World.Scenes.ActiveScene.Name);
+        Assert.Empty(f.Host.Errors);
+    }
+}

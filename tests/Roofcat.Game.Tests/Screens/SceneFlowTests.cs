@@ -1,0 +1,162 @@
+using Roofcat.Engine;
+using Roofcat.Game.Framework;
+using Roofcat.Game.Screens;
+
+namespace Roofcat.Game.Tests.Screens;
+
+public class SceneFlowTests
+{
+    /// <summary>Sends a scene request the way every requester does.</summary>
+    class Requester : ShellGameObject
+    {
+        public void Request(string scene) =>
+            broadcastEventToChannel<OnChangeSceneRequest<ShellGameObject>, SceneController>(new OnChangeSceneRequest<ShellGameObject>(this, scene));
+    }
+
+    class SceneListener : ShellGameObject
+    {
+        public readonly List<string> Loaded = new();
+
+        protected override void listenToChannelEvent<T>(T evt)
+        {
+            if (evt is OnSceneLoadedEvent<SceneOnLoadController> e) Loaded.Add(e._Scene.Name);
+        }
+    }
+
+    static SceneController Controller(World w, LoadingSceneBlocker? blocker = null)
+    {
+        var c = w.CreateObject("SceneController").AddComponent<SceneController>();
+        c.LoadingSceneBlocker = blocker;
+        return c;
+    }
+
+    static LoadingSceneBlocker Blocker(World w, params string[] tips)
+    {
+        var o = w.CreateObject("Loading");
+        var b = o.AddComponent<LoadingSceneBlocker>();
+        b.Content = w.CreateObject("Content", o.Transform);
+        b.TipTextUI = w.CreateObject("Tip", o.Transform).AddComponent<Text>();
+        b.TipsList.AddRange(tips);
+        return b;
+    }
+
+    [Fact]
+    public void Of_two_requests_in_one_frame_only_the_first_is_acted_on()
+    {
+        using var f = new ScreenFixture();
+        f.World.Scenes.Register("A", w => Controller(w));
+        f.World.Scenes.Register("B", _ => { });
+        f.World.Scenes.Register("C", _ => { });
+        f.Host.Load("A");
+        var requester = f.Build(w => w.CreateObject("Requester").AddComponent<Requester>());
+        f.Host.Step();
+
+        requester.Request("B");
+        requester.Request("C");
+        f.Host.Step(3);
+
+        Assert.Equal("B", f.World.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void An_unknown_scene_logs_one_error_and_the_player_stays()
+    {
+        using var f = new ScreenFixture();
+        f.World.Scenes.Register("Menu", w => Controller(w, Blocker(w, "tip")));
+        f.World.Scenes.Register("Shop", _ => { });
+        f.Host.Load("Menu");
+        var requester = f.Build(w => w.CreateObject("Requester").AddComponent<Requester>());
+        var controller = f.World.FindFirst<SceneController>()!;
+        f.Host.Step();
+
+        requester.Request("Shopp");
+        f.Host.Step(10);
+
+        Assert.Single(f.Host.Errors);
+        Assert.Equal("Menu", f.World.Scenes.ActiveScene.Name);
+        Assert.False(controller.IsChangingScene);
+        Assert.False(controller.LoadingSceneBlocker!.Content!.ActiveSelf);
+
+        requester.Request("Shop");
+        f.Host.Step(3);
+        Assert.Equal("Shop", f.World.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void A_kept_controller_with_a_loading_screen_waits_three_to_five_seconds_then_reports_to_its_parent()
+    {
+        using var f = new ScreenFixture();
+        f.World.Scenes.Register("Next", _ => { });
+        var (controller, parent) = f.Build(w =>
+        {
+            var p = w.CreateObject("Parent").AddComponent<RecordingParent>();
+            var c = Controller(w, Blocker(w, "Eat fast.", "Jump bugs.", "Mind the edge."));
+            c.ParentController = p;
+            w.KeepAcrossLoads(c.SceneObject);
+            w.KeepAcrossLoads(c.LoadingSceneBlocker!.SceneObject);
+            w.KeepAcrossLoads(p.SceneObject);
+            return (c, p);
+        });
+        var blocker = controller.LoadingSceneBlocker!;
+        string tip = blocker.TipTextUI!.Value;
+        Assert.Contains(tip, blocker.TipsList);
+        f.Host.Step();
+
+        controller.TriggerChangeScene("Next");
+        Assert.True(controller.IsChangingScene);
+        Assert.True(blocker.Content!.ActiveSelf);
+        f.Host.StepFor(2.9f);
+        Assert.Equal("Next", f.World.Scenes.ActiveScene.Name); // the engine activates it as soon as it has loaded
+        Assert.True(controller.IsChangingScene);
+        Assert.Empty(parent.Heard);
+
+        f.Host.StepFor(2.2f);
+        Assert.False(controller.IsChangingScene);
+        Assert.False(blocker.Content.ActiveSelf);
+        var done = Assert.IsType<OnSceneChangeLoadedDone<SceneController>>(Assert.Single(parent.Heard));
+        Assert.Equal("Next", done.Name);
+        Assert.Same(controller, done.Origin);
+        Assert.Equal(tip, blocker.TipTextUI.Value);
+    }
+
+    [Fact]
+    public void Without_a_loading_screen_the_change_completes_within_a_few_frames()
+    {
+        using var f = new ScreenFixture();
+        f.World.Scenes.Register("Next", _ => { });
+        var controller = f.Build(w =>
+        {
+            var c = Controller(w);
+            w.KeepAcrossLoads(c.SceneObject);
+            return c;
+        });
+        f.Host.Step();
+        controller.TriggerChangeScene("Next");
+        f.Host.Step(3);
+        Assert.Equal("Next", f.World.Scenes.ActiveScene.Name);
+        Assert.False(controller.IsChangingScene);
+    }
+
+    [Fact]
+    public void The_loaded_announcement_carries_the_active_scene()
+    {
+        using var f = new ScreenFixture();
+        SceneListener? listener = null;
+        f.World.Scenes.Register("Main Menu", w =>
+        {
+            listener = w.CreateObject("Listener").AddComponent<SceneListener>();
+            w.CreateObject("OnLoad").AddComponent<SceneOnLoadController>();
+        });
+        f.Host.Load("Main Menu");
+        Assert.Equal(new[] { "Main Menu" }, listener!.Loaded);
+    }
+
+    [Fact]
+    public void The_loading_screen_starts_hidden_and_an_empty_tip_list_leaves_the_tip_blank()
+    {
+        using var f = new ScreenFixture();
+        var blocker = f.Build(w => Blocker(w));
+        Assert.False(blocker.Content!.ActiveSelf);
+        Assert.Equal("", blocker.TipTextUI!.Value);
+    }
+}
