@@ -19,6 +19,7 @@ internal sealed class PhysicsBody
         this.physics = physics;
         Owner = owner;
         Jitter = jitter;
+        builtScale = owner.Transform.LossyScale;
         jitter.Tag = this;
         jitter.Damping = (0f, 0f);
         jitter.Friction = 0.4f;
@@ -120,6 +121,7 @@ internal sealed class PhysicsBody
         c.builtSize = c.SizeKey;
         c.builtCenter = c.Center;
         c.builtScale = scale;
+        builtScale = scale;
         c.builtTrigger = c.IsTrigger;
         Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
         physics.OnShapeAdded(c);

@@ -24,9 +24,9 @@ public static class CatPlaygroundScene
     [Scene(Name)]
     static void Build(World world)
     {
-        var camera = world.CreateObject("Main Camera", new Vector3(0f, 8.5f, -11.5f));
+        var camera = world.CreateObject("Main Camera", new Vector3(0f, 6.2f, -8.2f));
         camera.Tag = "MainCamera";
-        camera.Transform.LookAt(new Vector3(0f, 0.4f, 0.8f));
+        camera.Transform.LookAt(new Vector3(0f, 0.3f, 0.6f));
         camera.AddComponent<Camera>().FieldOfView = 50f;
         var sun = world.CreateObject("Sun");
         sun.Transform.Forward = Vector3.Normalize(new Vector3(0.5f, -1f, 0.35f));

@@ -24,6 +24,24 @@ public class PhysicsWorldTests
         Assert.Single(floor.Probe().Collisions);
     }
 
+    [Fact]
+    public void ColliderIsSizedByItsObjectsScale()
+    {
+        var host = Host();
+        var w = host.World;
+        w.BeginBuild(); // scaled before the collider wakes, as scene code does
+        var slab = Box(w, "Slab", new Vector3(0, -0.5f, 0), Vector3.One);
+        slab.Transform.LocalScale = new Vector3(8, 1, 8);
+        w.EndBuild();
+        var box = Box(w, "Box", new Vector3(3, 2, 3), Vector3.One, rigid: true);
+        host.StepFor(2f);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f); // landed near the slab's corner
+        slab.Transform.LocalScale = new Vector3(2, 1, 2);
+        box.GetComponent<Rigidbody>()!.WakeUp();
+        host.StepFor(1f);
+        Assert.True(box.Transform.Position.Y < -1f, "the shrunken slab no longer reaches under it");
+    }
+
     public enum Mover { FallingBody, KinematicTransform, CharacterController }
 
     [Theory]
