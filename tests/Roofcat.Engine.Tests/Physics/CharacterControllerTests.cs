@@ -135,6 +135,32 @@ public class CharacterControllerTests
         Assert.True(b.Transform.Position.X < 2.8f, $"held at the foot of the steep ramp, x={b.Transform.Position.X}");
     }
 
+    [Theory]
+    [InlineData(0.25f, true)]
+    [InlineData(0.6f, false)]
+    public void StepsUpALowLedgeButNotAHighOne(float ledge, bool climbs)
+    {
+        var (host, cc) = Walker(Vector3.Zero);
+        cc.StepOffset = 0.3f;
+        Box(host.World, "Ledge", new Vector3(3, ledge / 2, 0), new Vector3(2, ledge, 4));
+        host.Step();
+        cc.Move(new Vector3(0, Gravity, 0));
+        Walk(host, cc, new Vector3(0.1f, Gravity, 0), 30);
+
+        var p = cc.Transform.Position;
+        if (climbs)
+        {
+            Assert.InRange(p.Y, ledge - 0.01f, ledge + 0.06f);
+            Assert.True(p.X > 2.5f, $"stopped at x={p.X}");
+            Assert.True(cc.IsGrounded);
+        }
+        else
+        {
+            Assert.InRange(p.Y, -0.01f, 0.06f);
+            Assert.InRange(p.X, 1.4f, 1.5f);
+        }
+    }
+
     [Fact]
     public void DisabledControllerNeitherMovesNorTouchesAnything()
     {
