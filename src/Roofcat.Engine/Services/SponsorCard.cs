@@ -34,7 +34,7 @@ internal sealed class SponsorCard
         var bg = Ui.Image(canvas, Anchors.Stretch, Offsets.Fill, Sky, "SponsorCard");
         root = bg.SceneObject;
         Ui.Image(root, Anchors.Span(0, 0, 1, 0.45f), Offsets.Fill, SkyLow.WithAlpha(0.55f), "Glow").RaycastTarget = false;
-        var moon = Ui.Image(root, Anchors.TopRight, Offsets.Box(-260, -170, 170, 170), Moon, "Moon", ImageShape.Ellipse);
+        var moon = Ui.Image(root, Anchors.TopRight, Offsets.Box(-330, -130, 140, 140), Moon, "Moon", ImageShape.Ellipse);
         moon.RaycastTarget = false;
         Ui.Image(root, Anchors.TopLeft, Offsets.Box(180, -120, 10, 10), Color.White, "Star", ImageShape.Star).RaycastTarget = false;
         Ui.Image(root, Anchors.TopLeft, Offsets.Box(420, -70, 8, 8), Color.White, "Star", ImageShape.Star).RaycastTarget = false;
@@ -72,12 +72,12 @@ internal sealed class SponsorCard
         treat.RaycastTarget = false;
         food = treat.Rect;
 
-        var title = Ui.Text(root, Anchors.Center, Offsets.Box(170, 120, 760, 130), "ROOFCAT", 118, Color.White);
+        var title = Ui.Text(root, Anchors.Center, Offsets.Box(170, 90, 760, 130), "ROOFCAT", 118, Color.White);
         title.Bold = true;
         title.ShadowColor = new Color(0, 0, 0, 0.5f);
-        Ui.Text(root, Anchors.Center, Offsets.Box(170, 20, 700, 60), "Eat everything. Dodge everything. Stay on the roof!", 30,
+        Ui.Text(root, Anchors.Center, Offsets.Box(170, -10, 700, 60), "Eat everything. Dodge everything. Stay on the roof!", 30,
             Moon);
-        var badge = Ui.Image(root, Anchors.Center, Offsets.Box(170, -90, 300, 74), Accent, "Badge", ImageShape.Rectangle, 37);
+        var badge = Ui.Image(root, Anchors.Center, Offsets.Box(170, -110, 300, 74), Accent, "Badge", ImageShape.Rectangle, 37);
         badge.RaycastTarget = false;
         var play = Ui.Text(badge, Anchors.Stretch, Offsets.Fill, "PLAY FREE NOW", 32, Color.White);
         play.Bold = true;

@@ -37,7 +37,7 @@ public static class LevelShopScene
         controller._SaveController = store;
 
         var canvas = Ui.Canvas(world, "LevelStoreCanvas");
-        var panel = MenuLook.Panel(canvas, Anchors.Center, Offsets.Box(0, 10, 1000, 560), "Level Store", "LevelStorePanel");
+        var panel = MenuLook.Panel(canvas, Anchors.Center, Offsets.Box(0, -22, 1000, 540), "Level Store", "LevelStorePanel");
         Ui.Text(panel, Anchors.Top, new Offsets(new(20, -112), new(-20, -72)), "Choose the roof that PLAY starts.", 26, MenuLook.Cream,
             name: "Subtitle");
 
@@ -63,7 +63,7 @@ public static class LevelShopScene
         // A small picture of the roof.
         var picture = Ui.Image(card, Anchors.TopCenter, Offsets.Box(0, -80, 360, 110), MenuLook.Night, "Picture", ImageShape.Rectangle, 12);
         picture.RaycastTarget = false;
-        float h = levelId == 0 ? 50 : 80, w = levelId == 0 ? 220 : 150;
+        float h = levelId == 0 ? 44 : 66, w = levelId == 0 ? 220 : 150;
         Ui.Image(picture, Anchors.BottomCenter, Offsets.Box(0, h / 2, w, h), roofColor, "Building").RaycastTarget = false;
         Ui.Image(picture, Anchors.BottomCenter, Offsets.Box(0, h + 4, w + 8, 8), MenuLook.Cream, "Parapet").RaycastTarget = false;
         MenuLook.SleepingCat(picture, Anchors.BottomCenter, levelId == 0 ? -40 : 0, h + 30);

@@ -12,7 +12,7 @@ namespace Roofcat.Game.Content;
 public static class MainMenuScene
 {
     /// <summary>The view sits this far from a waypoint's roof, looking slightly down at it.</summary>
-    static readonly Vector3 ViewOffset = new(0, 5.5f, -13f);
+    static readonly Vector3 ViewOffset = new(0, 7f, -12.5f);
     static readonly Vector3 EatRoof = new(0, 10, 0), FruitRoof = new(36, 12, 2);
 
     [Scene(SceneNames.MainMenu)]
@@ -34,7 +34,7 @@ public static class MainMenuScene
 
         var view = world.CreateObject("Main Camera", eat.Transform.Position);
         view.Tag = "MainCamera";
-        view.Transform.Rotation = Transform.LookRotation(new Vector3(0, -0.38f, 1f), Vector3.UnitY);
+        view.Transform.Rotation = Transform.LookRotation(new Vector3(0, -0.5f, 1f), Vector3.UnitY);
         var cam = view.AddComponent<Camera>();
         cam.FieldOfView = 52f;
         cam.Far = 400f;
@@ -76,26 +76,27 @@ public static class MainMenuScene
         // The two mode roofs.
         MenuLook.Building3D(world, "EatBuilding", EatRoof, new(14, 12), EatRoof.Y, Color.FromHex(0xA85442));
         MenuLook.Building3D(world, "FruitBuilding", FruitRoof, new(14, 12), FruitRoof.Y, Color.FromHex(0x6F8FA6));
-        MenuLook.SittingCat(world, EatRoof + new Vector3(0, 0.1f, -1f), 0);
+        MenuLook.SittingCat(world, EatRoof + new Vector3(0.4f, 0.1f, 1.2f), -10);
         MenuLook.Chimney(world, EatRoof + new Vector3(-4.5f, 0, 3.5f));
         MenuLook.AirConditioner(world, EatRoof + new Vector3(4f, 0, 3f));
         MenuLook.Antenna(world, EatRoof + new Vector3(5.2f, 0, 4.6f));
-        Food(world, EatRoof + new Vector3(-2.6f, 0, -2.5f));
+        Food(world, EatRoof + new Vector3(-2.4f, 0, 0.4f));
 
-        MenuLook.FruitBowl(world, FruitRoof + new Vector3(-1.2f, 0.1f, -1.2f));
-        MenuLook.SittingCat(world, FruitRoof + new Vector3(1.6f, 0.1f, -0.6f), -25);
+        MenuLook.FruitBowl(world, FruitRoof + new Vector3(-1.2f, 0.1f, 0.6f));
+        MenuLook.SittingCat(world, FruitRoof + new Vector3(1.6f, 0.1f, 1.2f), -25);
         MenuLook.WaterTower(world, FruitRoof + new Vector3(4f, 0, 3.4f));
         MenuLook.AirConditioner(world, FruitRoof + new Vector3(-4.5f, 0, 3.5f));
 
         // Neighbours in between and behind, so the glide crosses a skyline.
         MenuLook.Building3D(world, "Between", new(18, 6.5f, 4), new(14, 10), 6.5f, Color.FromHex(0xC9A27A));
         MenuLook.Chimney(world, new(16, 6.5f, 5));
-        MenuLook.Building3D(world, "BackA", new(-14, 18, 22), new(14, 14), 18, Color.FromHex(0x7A6C8F));
-        MenuLook.Building3D(world, "BackB", new(8, 22, 28), new(12, 12), 22, Color.FromHex(0x56708A));
-        MenuLook.Building3D(world, "BackC", new(28, 16, 24), new(14, 12), 16, Color.FromHex(0x9C7B62));
-        MenuLook.Building3D(world, "BackD", new(50, 20, 26), new(14, 14), 20, Color.FromHex(0x6A7F6E));
-        MenuLook.WaterTower(world, new(-14, 18, 22));
-        MenuLook.Antenna(world, new(8, 22, 28));
+        MenuLook.Building3D(world, "BackA", new(-16, 14, 34), new(14, 14), 14, Color.FromHex(0x7A6C8F));
+        MenuLook.Building3D(world, "BackB", new(6, 17, 44), new(12, 12), 17, Color.FromHex(0x56708A));
+        MenuLook.Building3D(world, "BackC", new(26, 13, 36), new(14, 12), 13, Color.FromHex(0x9C7B62));
+        MenuLook.Building3D(world, "BackD", new(48, 16, 42), new(14, 14), 16, Color.FromHex(0x6A7F6E));
+        MenuLook.Building3D(world, "BackE", new(66, 12, 34), new(12, 12), 12, Color.FromHex(0x8A6F8F));
+        MenuLook.WaterTower(world, new(-16, 14, 34));
+        MenuLook.Antenna(world, new(6, 17, 44));
         MenuLook.Building3D(world, "Side", new(56, 8, 6), new(12, 12), 8, Color.FromHex(0xB36D5A));
         MenuLook.Building3D(world, "FarSide", new(-20, 7, 4), new(12, 12), 7, Color.FromHex(0x8E8E7A));
     }
