@@ -51,6 +51,8 @@ public sealed class CharacterController : Collider
     {
         if (!IsActiveAndEnabled || body == null || shape == null) return CollisionFlags.None;
         if (!float.IsFinite(motion.X) || !float.IsFinite(motion.Y) || !float.IsFinite(motion.Z)) return CollisionFlags.None;
+        // A paused frame moves nothing and must not forget that the controller stands on the ground.
+        if (motion == Vector3.Zero) return CollisionFlags;
         sweepFilter ??= AcceptObstacle;
         var physics = World.Physics;
         var t = Transform;

@@ -41,7 +41,8 @@ internal sealed class PhysicsBody
 
     public void SetVelocity(Vector3 v)
     {
-        if (!IsDynamic && Jitter.MotionType != MotionType.Kinematic) return;
+        // Kinematic bodies follow their transform; a velocity would only pull them away from it.
+        if (!IsDynamic) return;
         Jitter.Velocity = v;
         Jitter.SetActivationState(true);
     }

@@ -84,6 +84,8 @@ public class CharacterControllerTests
         Assert.False(cc.IsGrounded, "jumped");
         cc.Move(new Vector3(0.1f, -1f, 0));
         Assert.True(cc.IsGrounded);
+        cc.Move(Vector3.Zero);
+        Assert.True(cc.IsGrounded, "a paused frame keeps the last answer");
         cc.Move(new Vector3(0.2f, 0, 0));
         Assert.False(cc.IsGrounded, "a move with no downward part touches nothing below");
     }

@@ -90,6 +90,24 @@ public class PhysicsWorldTests
     }
 
     [Fact]
+    public void ReactivatedTriggerReportsAFreshEntry()
+    {
+        var host = Host();
+        var w = host.World;
+        Floor(w);
+        var cc = Controller(w, Vector3.Zero);
+        var food = Box(w, "Food", new Vector3(0, 0.5f, 0), new Vector3(1.2f, 1.2f, 1.2f), trigger: true);
+        host.Step(3);
+        Assert.Single(food.Probe().Triggers);
+        food.SetActive(false); // back to its pool
+        host.Step(3);
+        food.SetActive(true); // handed out again on the same spot
+        host.Step(3);
+        Assert.Equal(2, food.Probe().Triggers.Count);
+        Assert.All(food.Probe().Triggers, c => Assert.Same(cc, c));
+    }
+
+    [Fact]
     public void TwoStaticCollidersReportNothing()
     {
         var host = Host();
