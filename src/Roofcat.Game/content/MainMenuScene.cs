@@ -127,6 +127,7 @@ public static class MainMenuScene
         var eat = ModePanel(canvas, "LetTheCatEatPanel", "Let the Cat Eat",
             "Reach each snack before the timer runs out. Every bite makes the cat bigger and slower!");
         Ui.Button(eat, Anchors.BottomCenter, Offsets.Box(0, 56, 260, 72), "PLAY", MenuLook.Leaf, menu.OnPlayClick, 38, name: "PlayButton");
+        AutoplayPresser.Press(world, "PlayButton", 4f);
         menu.LetTheCatEatPanel = eat.SceneObject;
 
         var fruit = ModePanel(canvas, "CatFruitHeistPanel", "Fruit Heist",
