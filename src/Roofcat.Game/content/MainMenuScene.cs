@@ -58,6 +58,7 @@ public static class MainMenuScene
         mover.OnWaypointStartMoveEvent.AddListener(menu.OnWaypointStartMoveEvent);
         mover.OnWaypointArriveEvent.AddListener(menu.OnWaypointArriveEvent);
 
+        SceneKit.AddMenuSound(world, store, canvas, SoundBank.MusicMenu);
         SceneKit.AddSceneFlow(world);
     }
 
