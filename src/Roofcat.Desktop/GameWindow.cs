@@ -12,7 +12,8 @@ public sealed class GameWindow : IDisposable
     readonly SceneRenderer renderer;
     readonly InterfaceRenderer interfaceRenderer;
     readonly DesktopAudio? audio;
-    int appliedFps = int.MinValue, appliedVSync = -1, appliedQuality = -1;
+    readonly Multisampling multisampling = new();
+    int appliedFps = int.MinValue, appliedVSync = -1, appliedQuality = -1, appliedAntiAliasing = -1;
     int frame;
     string? screenshotError;
     bool screenshotSaved;
@@ -31,9 +32,8 @@ public sealed class GameWindow : IDisposable
     /// <summary>Opens the window, runs until it closes or the frame count is reached; returns the exit code.</summary>
     public static int Run(World world, Options options)
     {
-        var flags = ConfigFlags.ResizableWindow;
-        // Multisampling is fixed when the window opens; later changes take effect on the next start.
-        if (world.Settings.AntiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
+        // The framebuffer is always multisampled (4 samples); the anti-aliasing setting switches sampling on and off.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (world.Settings.VSyncCount > 0 && options.Frames < 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
@@ -131,6 +131,12 @@ public sealed class GameWindow : IDisposable
             if (vsync > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
             else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             appliedVSync = vsync;
+        }
+        int aa = s.AntiAliasing > 0 ? 1 : 0;
+        if (aa != appliedAntiAliasing)
+        {
+            multisampling.Set(aa > 0);
+            appliedAntiAliasing = aa;
         }
         if (s.QualityLevel != appliedQuality)
         {

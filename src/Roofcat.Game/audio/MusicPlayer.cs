@@ -20,6 +20,7 @@ public class MusicPlayer : SoundPlayer
     /// <summary>Seconds of silence between two clips.</summary>
     public float ChangeSongDelay = 5f;
     float pausePlaybackPosition;
+    Routine? album;
 
     /// <summary>Builds a music player with its own audio source, playing the bank's clips named in <paramref name="clipNames"/>.</summary>
     public static MusicPlayer Create(World world, string name, Transform? parent, params string[] clipNames)
@@ -60,7 +61,7 @@ public class MusicPlayer : SoundPlayer
             Log.Warning($"Music player \"{Name}\" has no clips left to play.");
             return;
         }
-        StartRoutine(musicPlayerLogic(clip, 0f));
+        album = StartRoutine(musicPlayerLogic(clip, 0f));
     }
 
     public override void Play(float pitch) => Play(false);
@@ -75,7 +76,9 @@ public class MusicPlayer : SoundPlayer
     public void Pause()
     {
         if (_SoundSource == null) return;
-        pausePlaybackPosition = _SoundSource.Time;
+        // paused in the silence after a clip: the clip is over, so resuming must not play it again
+        bool inSilence = album is { IsDone: false } && !_SoundSource.IsPlaying && !_SoundSource.IsPaused && _SoundSource.Clip != null;
+        pausePlaybackPosition = inSilence ? _SoundSource.Clip!.Length : _SoundSource.Time;
         Stop();
     }
 
@@ -86,7 +89,7 @@ public class MusicPlayer : SoundPlayer
         var clip = _SoundSource!.Clip;
         // nothing to resume: never played, or already playing again
         if (clip == null || _SoundSource.IsPlaying) return;
-        StartRoutine(musicPlayerLogic(clip, pausePlaybackPosition));
+        album = StartRoutine(musicPlayerLogic(clip, pausePlaybackPosition));
     }
 
     AudioClip? ChooseClip()
@@ -103,7 +106,7 @@ public class MusicPlayer : SoundPlayer
         {
             source.Clip = clip;
             source.Time = playbackTime;
-            source.Play();
+            if (playbackTime < clip.Length) source.Play();
             yield return new WaitForSeconds(clip.Length - playbackTime + ChangeSongDelay);
             source.Stop();
 

@@ -31,6 +31,7 @@ public static class GameContent
         Discover();
         foreach (var (name, build) in templates!) world.Templates.Register(name, build);
         foreach (var (name, build) in scenes!) world.Scenes.Register(name, build);
+        PhysicsLayers.Apply(world);
     }
 
     static void Discover()

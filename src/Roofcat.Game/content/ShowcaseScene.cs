@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roofcat.Engine;
+using Roofcat.Game.Input;
 
 namespace Roofcat.Game.Content;
 
@@ -61,12 +62,13 @@ public static class ShowcaseScene
         title.Bold = true;
         title.ShadowColor = new Color(0, 0, 0, 0.55f);
 
-        var fps = Ui.Text(canvas, Anchors.TopRight, new Offsets(new(-220, -64), new(-24, -20)), "FPS --", 28, Color.White,
+        var fps = Ui.Text(canvas, Anchors.TopRight, new Offsets(new(-220, -64), new(-24, -20)), "", 28, Color.White,
             TextAlignment.MiddleRight, "FPS");
         fps.ShadowColor = new Color(0, 0, 0, 0.55f);
+        fps.SceneObject.AddComponent<FPSDisplay>().FPSDisplayText = fps;
 
         // A side panel: a filling ring, a tint button and a slider that recolours a swatch.
-        var panel = Ui.Image(canvas, Anchors.MiddleRight, new Offsets(new(-300, -170), new(-24, 170)), Ui.PanelColor, "Panel",
+        var panel = Ui.Image(canvas, Anchors.MiddleRight, new Offsets(new(-300, -95), new(-24, 245)), Ui.PanelColor, "Panel",
             ImageShape.Rectangle, 18);
         panel.RaycastTarget = false;
 
@@ -89,9 +91,14 @@ public static class ShowcaseScene
 
         var swatch = Ui.Image(panel, Anchors.BottomLeft, Offsets.Box(46, 52, 44, 44), SwatchLow, "Swatch", ImageShape.Rectangle, 8);
         swatch.RaycastTarget = false;
-        var slider = Ui.Slider(panel, Anchors.BottomLeft, new Offsets(new(90, 44), new(250, 60)), 0.3f, Color.FromHex(0x6FA8FF), name: "Colour Slider");
-        slider.OnValueChanged.Add(v => swatch.Color = Color.Lerp(SwatchLow, SwatchHigh, v));
-        swatch.Color = Color.Lerp(SwatchLow, SwatchHigh, slider.Value);
+        var slider = Ui.Slider(panel, Anchors.BottomLeft, new Offsets(new(90, 44), new(250, 60)), 0.3f, Color.FromHex(0x6FA8FF), new Color(1, 1, 1, 0.2f), "Colour Slider");
+        var recolour = slider.SceneObject.AddComponent<ShellSlider>();
+        recolour._Slider = slider;
+        recolour.ColorizedImageComponent = swatch;
+        recolour.MinColor = SwatchLow;
+        recolour.MaxColor = SwatchHigh;
+        slider.OnValueChanged.Add(_ => recolour.OnValueChange());
+        recolour.SetValue(0.3f);
 
         Ui.Joystick(canvas);
         Ui.JumpButton(canvas);
@@ -161,7 +168,11 @@ public static class ShowcaseScene
         new ModelBuilder(world, "Vent")
             .Part("Duct", Primitive.Capsule, new(0.4f, 0.55f, 5.6f), new(0.7f, 0.55f, 0.7f), Metal)
             .Part("Base", Primitive.Plane, new(0.4f, 0.01f, 5.6f), new(1.4f, 1f, 1.4f), Color.FromHex(0x5E636B))
-            .Build();
+            .Group("Fan", new(0.4f, 1.28f, 5.6f))
+                .Part("Blade A", Primitive.Box, Vector3.Zero, new(0.9f, 0.04f, 0.14f), Color.FromHex(0x3A3F47))
+                .Part("Blade B", Primitive.Box, Vector3.Zero, new(0.14f, 0.04f, 0.9f), Color.FromHex(0x3A3F47))
+            .End()
+            .Build().Find("Fan")!.AddComponent<Rotator>().MaxSpeed = 6f;
 
         // A spinning gem: two cones tip to tip, turned by a looping clip.
         var gem = new ModelBuilder(world, "Gem", null)

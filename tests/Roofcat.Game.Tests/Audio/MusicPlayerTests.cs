@@ -101,6 +101,21 @@ public class MusicPlayerTests
     }
 
     [Fact]
+    public void Paused_in_the_silence_after_a_clip_it_resumes_the_silence_not_the_clip()
+    {
+        var player = NewPlayer(p => p.RandomSong = false, 2f, 2f);
+        host.StepFor(3f);
+        player.Pause();
+        host.StepFor(10f);
+        player.Resume();
+        host.StepFor(4.9f);
+        Assert.False(player.IsPlaying());
+        host.StepFor(0.2f);
+        Assert.True(player.IsPlaying());
+        Assert.Equal("song1", player._SoundSource!.Clip!.Name);
+    }
+
+    [Fact]
     public void The_silence_between_clips_does_not_run_out_while_time_stands_still()
     {
         var player = NewPlayer(p => p.RandomSong = false, 1f, 1f);

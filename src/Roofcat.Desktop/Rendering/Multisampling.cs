@@ -1,0 +1,42 @@
+using System.Runtime.InteropServices;
+
+namespace Roofcat.Desktop.Rendering;
+
+/// <summary>
+/// Switches multisampling on and off while the window is open. The window always asks for a multisampled
+/// framebuffer; raylib has no call to disable it, so this goes to OpenGL's glEnable/glDisable directly.
+/// </summary>
+sealed unsafe class Multisampling
+{
+    const uint GL_MULTISAMPLE = 0x809D;
+    readonly delegate* unmanaged<uint, void> enable, disable;
+
+    public Multisampling()
+    {
+        foreach (var name in LibraryNames())
+        {
+            if (!NativeLibrary.TryLoad(name, out var lib)) continue;
+            if (NativeLibrary.TryGetExport(lib, "glEnable", out var e) && NativeLibrary.TryGetExport(lib, "glDisable", out var d))
+            {
+                enable = (delegate* unmanaged<uint, void>)e;
+                disable = (delegate* unmanaged<uint, void>)d;
+                return;
+            }
+        }
+    }
+
+    /// <summary>False when OpenGL's entry points were not found; multisampling then stays as the window opened.</summary>
+    public bool Available => enable != null;
+
+    public void Set(bool on)
+    {
+        if (!Available) return;
+        if (on) enable(GL_MULTISAMPLE);
+        else disable(GL_MULTISAMPLE);
+    }
+
+    static string[] LibraryNames() =>
+        OperatingSystem.IsWindows() ? ["opengl32.dll"] :
+        OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"] :
+        ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
+}
