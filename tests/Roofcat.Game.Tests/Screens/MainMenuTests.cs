@@ -125,4 +125,24 @@ public class MainMenuTests
         Assert.Equal(SceneNames.Gameplay, f.World.Scenes.ActiveScene.Name);
         Assert.Equal(new byte[] { 1, 2, 3, 4 }, File.ReadAllBytes(path));
     }
+
+    [Fact]
+    public void The_top_bar_shows_the_gems_and_the_best_score_of_the_level_play_starts()
+    {
+        using var f = new ScreenFixture();
+        f.WriteProfile(p =>
+        {
+            p.SetGemCount(12);
+            p.LevelProfileController.GetLevelProfile(0)!.SetHighScore(34);
+            p.LevelProfileController.GetLevelProfile(0)!.IsActive = false;
+            p.LevelProfileController.GetLevelProfile(1)!.SetHighScore(7);
+            p.LevelProfileController.GetLevelProfile(1)!.IsActive = true;
+        });
+        GameContent.Register(f.World);
+        f.Host.Load(SceneNames.MainMenu);
+        f.Host.Step();
+        var stats = f.World.FindFirst<MenuStatsView>()!;
+        Assert.Equal("12", stats.GemsLabel!.Value);
+        Assert.Equal("Best 7", stats.BestLabel!.Value);
+    }
 }
