@@ -52,8 +52,8 @@ static class Backdrop
                 // Leave the block of our building and the street round it clear.
                 if (x + 5 > minX - 6 && x - 5 < maxX + 6 && z + 5 > minZ - 6 && z - 5 < maxZ + 6) continue;
                 // Lower than our roof all round, lowest in front of the camera, so nothing hides the play area.
-                float h = 5 + (float)r.NextDouble() * 9f;
-                if (z < minZ) h = MathF.Min(h, 7f);
+                float h = 3 + (float)r.NextDouble() * 8f;
+                if (z < minZ) h = MathF.Min(h, 5f);
                 float sx = 6 + (float)r.NextDouble() * 3, sz = 6 + (float)r.NextDouble() * 3;
                 var wall = walls[k++ % walls.Length];
                 float top = -20 + h;

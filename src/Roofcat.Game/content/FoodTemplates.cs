@@ -22,16 +22,19 @@ static class FoodTemplates
         o.AddComponent<T>();
         // A solid base to rest on the roof and a wider trigger the cat walks into.
         var solid = o.AddComponent<BoxCollider>();
-        solid.Size = new Vector3(0.5f, 0.3f, 0.5f);
-        solid.Center = new Vector3(0, 0.15f, 0);
+        solid.Size = new Vector3(0.7f, 0.4f, 0.7f);
+        solid.Center = new Vector3(0, 0.2f, 0);
         var reach = o.AddComponent<SphereCollider>();
         reach.IsTrigger = true;
-        reach.Radius = 0.5f;
-        reach.Center = new Vector3(0, 0.3f, 0);
+        reach.Radius = 0.6f;
+        reach.Center = new Vector3(0, 0.4f, 0);
         var body = o.AddComponent<Rigidbody>();
         body.Mass = 0.4f;
         body.Constraints = RigidbodyConstraints.FreezeRotation;
-        model(new ModelBuilder(w, "Model", o.Transform));
+        var look = new ModelBuilder(w, "Model", o.Transform);
+        model(look);
+        // Drawn a size up so every kind reads from the camera above the roof.
+        look.Root.Transform.LocalScale = new Vector3(1.5f);
         return o;
     }
 

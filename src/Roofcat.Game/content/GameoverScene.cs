@@ -15,8 +15,8 @@ static class GameoverScene
         var store = w.CreateObject("SaveController").AddComponent<SaveController>();
 
         // The cat sits on the roof edge at dusk, the street far below.
-        var view = w.CreateObject("Main Camera", new Vector3(0, 12.6f, -8.5f));
-        view.Transform.LookAt(new Vector3(0, 10.6f, 0));
+        var view = w.CreateObject("Main Camera", new Vector3(0, 13.4f, -7.5f));
+        view.Transform.LookAt(new Vector3(0, 10.4f, 2.5f));
         var cam = view.AddComponent<Camera>();
         cam.FieldOfView = 50f;
         cam.SkyTop = Color.FromHex(0x23325E);
@@ -32,7 +32,7 @@ static class GameoverScene
         MenuLook.Building3D(w, "Tower", new(15, 18, 34), new(12, 12), 18, Color.FromHex(0x7A6C8F));
         MenuLook.WaterTower(w, new(4.5f, 10, 6));
         MenuLook.Antenna(w, new(-4.5f, 10, 6.5f));
-        MenuLook.SittingCat(w, new(-3.6f, 10.1f, 1.6f), 200);
+        MenuLook.SittingCat(w, new(-3.4f, 10.1f, 1.2f), 25);
 
         var canvas = Ui.Canvas(w, "GameoverCanvas");
         var controller = canvas.SceneObject.AddComponent<GameoverController>();
