@@ -74,7 +74,8 @@ public static class Synth
         return wave switch
         {
             Wave.Sine => (float)Math.Sin(p * 2.0 * Math.PI),
-            Wave.Square => p < duty ? 1f : -1f,
+            // a pulse narrower than half carries a DC offset of 2·duty − 1; taken out so mixes stay centred
+            Wave.Square => (p < duty ? 1f : -1f) - (2f * duty - 1f),
             Wave.Triangle => (float)(p < 0.5 ? 4.0 * p - 1.0 : 3.0 - 4.0 * p),
             Wave.Saw => (float)(2.0 * p - 1.0),
             _ => noise.Next(),

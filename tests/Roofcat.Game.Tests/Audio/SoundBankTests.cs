@@ -48,6 +48,24 @@ public class SoundBankTests
     }
 
     [Fact]
+    public void No_clip_carries_a_dc_offset()
+    {
+        // an offset wastes headroom and thumps when a clip starts or stops; judged over every 50 ms stretch
+        foreach (var clip in Rendered)
+        {
+            var s = clip.Samples;
+            int win = clip.SampleRate / 20;
+            for (int start = 0; start + win <= s.Length; start += win)
+            {
+                double sum = 0;
+                for (int i = start; i < start + win; i++) sum += s[i];
+                double mean = sum / win;
+                Assert.True(Math.Abs(mean) < 0.05, $"{clip.Name}: mean {mean:0.000} at {start / (float)clip.SampleRate:0.00} s");
+            }
+        }
+    }
+
+    [Fact]
     public void Loops_run_on_into_their_start_without_a_jump()
     {
         foreach (string name in new[] { SoundBank.WingFlap, SoundBank.RocketLoop })
