@@ -43,7 +43,7 @@ public sealed class GameWindow : IDisposable
             Console.Error.WriteLine("Cannot open a window (no display?); run with --headless for a windowless run.");
             return 1;
         }
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(160, 120);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) ToggleFullscreen();
         int code;
@@ -79,11 +79,18 @@ public sealed class GameWindow : IDisposable
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
-        renderer.Draw(world, w, h);
-        world.RunInterfacePass();
-        interfaceRenderer.Draw(world, w, h);
-        if (options.Screenshot != null && frame == options.Frames - 1) SaveScreenshot(options.Screenshot);
-        Raylib.EndDrawing();
+        try
+        {
+            renderer.Draw(world, w, h);
+            world.RunInterfacePass();
+            interfaceRenderer.Draw(world, w, h);
+            if (options.Screenshot != null && frame == options.Frames - 1) SaveScreenshot(options.Screenshot);
+        }
+        finally
+        {
+            // A failed draw is logged by the world; the frame still ends so the next one starts clean.
+            Raylib.EndDrawing();
+        }
     }
 
     void SaveScreenshot(string file)
@@ -136,6 +143,7 @@ public sealed class GameWindow : IDisposable
         if (aa != appliedAntiAliasing)
         {
             multisampling.Set(aa > 0);
+            renderer.EdgeSmoothing = aa > 0;
             appliedAntiAliasing = aa;
         }
         if (s.QualityLevel != appliedQuality)

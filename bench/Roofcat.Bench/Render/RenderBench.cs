@@ -87,7 +87,7 @@ public static class RenderBench
             r.Primitive = shapes[i % shapes.Length] == Primitive.Plane ? Primitive.Box : shapes[i % shapes.Length];
             r.Color = Color.Lerp(Color.FromHex(0x4A90C8), Color.FromHex(0xF2A93B), rnd.Range(0f, 1f));
         }
-        for (int i = 0; i < (Environment.GetEnvironmentVariable("BENCH_NO_FX") == "1" ? 0 : 20); i++)
+        for (int i = 0; i < 20; i++)
         {
             var o = world.CreateObject("Extra Emitter", new Vector3(-5f + i * 0.55f, 0.2f, 6.5f));
             var e = o.AddComponent<ParticleEmitter>();

@@ -8,8 +8,9 @@ namespace Roofcat.Desktop.Rendering;
 /// </summary>
 sealed unsafe class Multisampling
 {
-    const uint GL_MULTISAMPLE = 0x809D;
+    const uint GL_MULTISAMPLE = 0x809D, GL_SAMPLES = 0x80A9;
     readonly delegate* unmanaged<uint, void> enable, disable;
+    readonly delegate* unmanaged<uint, int*, void> getIntegerv;
 
     public Multisampling()
     {
@@ -20,6 +21,7 @@ sealed unsafe class Multisampling
             {
                 enable = (delegate* unmanaged<uint, void>)e;
                 disable = (delegate* unmanaged<uint, void>)d;
+                if (NativeLibrary.TryGetExport(lib, "glGetIntegerv", out var g)) getIntegerv = (delegate* unmanaged<uint, int*, void>)g;
                 return;
             }
         }
@@ -27,6 +29,18 @@ sealed unsafe class Multisampling
 
     /// <summary>False when OpenGL's entry points were not found; multisampling then stays as the window opened.</summary>
     public bool Available => enable != null;
+
+    /// <summary>Samples per pixel of the bound framebuffer; 0 when the display gave the window none (or it is unknown).</summary>
+    public int Samples
+    {
+        get
+        {
+            if (getIntegerv == null) return 0;
+            int n = 0;
+            getIntegerv(GL_SAMPLES, &n);
+            return n;
+        }
+    }
 
     public void Set(bool on)
     {

@@ -39,6 +39,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Comparison<int> backToFront;
     Vector3 eye;
 
+    /// <summary>Smooths the edges of the 3D view with a post pass (the anti-aliasing setting).</summary>
+    public bool EdgeSmoothing { get; set; } = true;
+    RenderTexture2D sceneTarget;
+    readonly Shader fxaa;
+    readonly int locFxaaTexel;
+
     /// <summary>Shadows on; off draws every shape lit without them (the low quality level).</summary>
     public bool Shadows { get; set; } = true;
     /// <summary>Mesh renderers drawn in the last frame, shadow pass not counted (the rest were outside the view).</summary>
@@ -104,6 +110,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         locSkyHorizon = Raylib.GetShaderLocation(sky, "skyHorizon");
         locSkyGround = Raylib.GetShaderLocation(sky, "skyGround");
         locSkySun = Raylib.GetShaderLocation(sky, "sunDir");
+        fxaa = Raylib.LoadShaderFromMemory(null, Shaders.EdgeSmoothFragment);
+        locFxaaTexel = Raylib.GetShaderLocation(fxaa, "texel");
         litMaterial = Raylib.LoadMaterialDefault();
         litMaterial.Shader = lit;
         depthMaterial = Raylib.LoadMaterialDefault();
@@ -139,12 +147,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         float aspect = width / (float)Math.Max(1, height);
         float tanHalf = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
 
-        DrawSky(cam, width, height, right, up, forward, tanHalf, aspect, lightDir);
-
         int count = Gather(set);
         bool shadows = Shadows && light != null && light.ShadowStrength > 0f;
         Matrix4x4 lightVP = Matrix4x4.Identity;
         if (shadows) lightVP = DrawShadowMap(count, light!, eye + forward * (light!.ShadowDistance * 0.45f));
+
+        bool smooth = EdgeSmoothing && EnsureTarget(width, height);
+        if (smooth) Raylib.BeginTextureMode(sceneTarget);
+        DrawSky(cam, width, height, right, up, forward, tanHalf, aspect, lightDir);
 
         // Main pass.
         var view = cam.ViewMatrix * FlipZ;
@@ -191,6 +201,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         End3D();
+        if (smooth)
+        {
+            Raylib.EndTextureMode();
+            Raylib.SetShaderValue(fxaa, locFxaaTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+            Raylib.BeginShaderMode(fxaa);
+            // Render textures are stored bottom-up.
+            Raylib.DrawTextureRec(sceneTarget.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, RColor.White);
+            Raylib.EndShaderMode();
+        }
+    }
+
+    bool EnsureTarget(int width, int height)
+    {
+        if (width <= 0 || height <= 0) return false;
+        if (sceneTarget.Id != 0 && sceneTarget.Texture.Width == width && sceneTarget.Texture.Height == height) return true;
+        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        sceneTarget = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+        return sceneTarget.Id != 0;
     }
 
     void DrawMesh(int i, Material material)
@@ -370,6 +399,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(depth);
         Raylib.UnloadShader(sky);
+        Raylib.UnloadShader(fxaa);
+        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
     }
 }
 

@@ -128,4 +128,37 @@ static class Shaders
             finalColor = vec4(c, 1.0);
         }
         """;
+
+    // Edge smoothing in the spirit of FXAA: find a luma edge, blur along it, and keep the wider blur only when it stays in range.
+    public const string EdgeSmoothFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 centre = texture(texture0, uv).rgb;
+            float lc = luma(centre);
+            float lnw = luma(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb);
+            float lne = luma(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb);
+            float lsw = luma(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb);
+            float lse = luma(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb);
+            float lo = min(lc, min(min(lnw, lne), min(lsw, lse)));
+            float hi = max(lc, max(max(lnw, lne), max(lsw, lse)));
+            if (hi - lo < max(0.03, hi * 0.12)) { finalColor = vec4(centre, 1.0); return; }
+            vec2 dir = vec2((lsw + lse) - (lnw + lne), (lnw + lsw) - (lne + lse));
+            float damp = max((lnw + lne + lsw + lse) * 0.03, 0.008);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + damp), -8.0, 8.0) * texel;
+            vec3 near = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
+            vec3 wide = 0.5 * near + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lw = luma(wide);
+            finalColor = vec4((lw < lo || lw > hi) ? near : wide, 1.0);
+        }
+        """;
 }

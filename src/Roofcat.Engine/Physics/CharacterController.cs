@@ -28,6 +28,7 @@ public sealed class CharacterController : Collider
     const int MaxSlides = 4;
     readonly List<IDynamicTreeProxy> nearby = new();
     DynamicTree.SweepCastFilterPre? sweepFilter;
+    bool groundedBefore;
 
     public bool IsGrounded { get; private set; }
     public CollisionFlags CollisionFlags { get; private set; }
@@ -50,6 +51,8 @@ public sealed class CharacterController : Collider
     {
         if (!IsActiveAndEnabled || body == null || shape == null) return CollisionFlags.None;
         if (!float.IsFinite(motion.X) || !float.IsFinite(motion.Y) || !float.IsFinite(motion.Z)) return CollisionFlags.None;
+        // A paused frame moves nothing and must not forget that the controller stands on the ground.
+        if (motion == Vector3.Zero) return CollisionFlags;
         sweepFilter ??= AcceptObstacle;
         var physics = World.Physics;
         var t = Transform;
@@ -61,6 +64,7 @@ public sealed class CharacterController : Collider
         var c = start + offset;
 
         CollisionFlags = CollisionFlags.None;
+        groundedBefore = IsGrounded;
         IsGrounded = false;
         c = Depenetrate(physics, c, r, half);
         c = Slide(physics, c, new Vector3(motion.X, 0, motion.Z), r, half, horizontal: true);
@@ -121,6 +125,11 @@ public sealed class CharacterController : Collider
             if (horizontal)
             {
                 if (walkable) remaining -= Vector3.Dot(remaining, normal) * normal;
+                else if (groundedBefore && StepOffset > 0 && TryStepUp(physics, ref c, remaining, r, half, cosSlope))
+                {
+                    IsGrounded = true;
+                    break;
+                }
                 else
                 {
                     // A wall or a slope too steep: slide sideways along it, never up it.
@@ -140,6 +149,27 @@ public sealed class CharacterController : Collider
             }
         }
         return c;
+    }
+
+    /// <summary>Climbs a ledge no higher than <see cref="StepOffset"/>: up, across, and down onto walkable ground.</summary>
+    bool TryStepUp(PhysicsWorld physics, ref Vector3 c, Vector3 move, float r, float half, float cosSlope)
+    {
+        float up = StepOffset;
+        if (Sweep(physics, c, Vector3.UnitY, up + SkinWidth, r, half, out _, out float lambda)) up = lambda - SkinWidth;
+        if (up < 0.01f) return false;
+        var raised = c + Vector3.UnitY * up;
+        float dist = move.Length();
+        if (dist < 1e-6f) return false;
+        var dir = move / dist;
+        float travel = dist;
+        if (Sweep(physics, raised, dir, dist + SkinWidth, r, half, out _, out lambda)) travel = lambda - SkinWidth;
+        if (travel < 0.01f) return false;
+        var across = raised + dir * travel;
+        if (!Sweep(physics, across, -Vector3.UnitY, up + 2 * SkinWidth, r, half, out var n, out lambda)) return false;
+        if (n.LengthSquared() < 1e-8f || MathF.Abs(Vector3.Normalize(n).Y) < cosSlope) return false;
+        c = across - Vector3.UnitY * Math.Max(lambda - SkinWidth, 0f);
+        CollisionFlags |= CollisionFlags.Below;
+        return true;
     }
 
     bool Sweep(PhysicsWorld physics, Vector3 c, Vector3 dir, float maxDistance, float r, float half, out Vector3 normal, out float lambda)

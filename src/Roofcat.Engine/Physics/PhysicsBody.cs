@@ -19,6 +19,7 @@ internal sealed class PhysicsBody
         this.physics = physics;
         Owner = owner;
         Jitter = jitter;
+        builtScale = owner.Transform.LossyScale;
         jitter.Tag = this;
         jitter.Damping = (0f, 0f);
         jitter.Friction = 0.4f;
@@ -40,7 +41,8 @@ internal sealed class PhysicsBody
 
     public void SetVelocity(Vector3 v)
     {
-        if (!IsDynamic && Jitter.MotionType != MotionType.Kinematic) return;
+        // Kinematic bodies follow their transform; a velocity would only pull them away from it.
+        if (!IsDynamic) return;
         Jitter.Velocity = v;
         Jitter.SetActivationState(true);
     }
@@ -120,6 +122,7 @@ internal sealed class PhysicsBody
         c.builtSize = c.SizeKey;
         c.builtCenter = c.Center;
         c.builtScale = scale;
+        builtScale = scale;
         c.builtTrigger = c.IsTrigger;
         Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
         physics.OnShapeAdded(c);

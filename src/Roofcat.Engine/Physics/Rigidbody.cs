@@ -60,7 +60,7 @@ public sealed class Rigidbody : Behaviour
         set { constraints = value; body?.ApplySettings(); }
     }
 
-    /// <summary>Linear velocity in units per second; setting it wakes the body.</summary>
+    /// <summary>Linear velocity in units per second; setting it wakes the body. Kept for later while kinematic.</summary>
     public Vector3 Velocity
     {
         get => body?.Velocity ?? velocity;

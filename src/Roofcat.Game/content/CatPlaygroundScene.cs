@@ -24,9 +24,9 @@ public static class CatPlaygroundScene
     [Scene(Name)]
     static void Build(World world)
     {
-        var camera = world.CreateObject("Main Camera", new Vector3(0f, 8.5f, -11.5f));
+        var camera = world.CreateObject("Main Camera", new Vector3(0f, 6.2f, -8.2f));
         camera.Tag = "MainCamera";
-        camera.Transform.LookAt(new Vector3(0f, 0.4f, 0.8f));
+        camera.Transform.LookAt(new Vector3(0f, 0.3f, 0.6f));
         camera.AddComponent<Camera>().FieldOfView = 50f;
         var sun = world.CreateObject("Sun");
         sun.Transform.Forward = Vector3.Normalize(new Vector3(0.5f, -1f, 0.35f));
@@ -37,7 +37,7 @@ public static class CatPlaygroundScene
         // The stick is shaped by this object's forward direction, component by component.
         var reference = world.CreateObject("Movement Reference");
         reference.Transform.EulerAngles = new Vector3(0, 45f, 0);
-        var spawn = world.CreateObject("Spawn Point", new Vector3(0, 0.05f, -2.5f));
+        var spawn = world.CreateObject("Spawn Point", new Vector3(0, 0.05f, -0.2f));
 
         var canvas = Ui.Canvas(world, "Controls");
         var stick = Ui.Joystick(canvas);
@@ -51,7 +51,7 @@ public static class CatPlaygroundScene
         controller._ShellVirtualJoystick = shellStick;
         jump.OnPointerDown.Add(controller.OnJump);
         player._HatController!.ActivateHat(HatIdentifier.Cup, true);
-        player.SceneObject.AddComponent<PlaygroundRespawn>();
+        player.SceneObject.AddComponent<PlaygroundKeys>();
 
         var ids = new[] { HatIdentifier.Cup, HatIdentifier.SoftDrinks, HatIdentifier.BreadLoaf, HatIdentifier.Siopao,
             HatIdentifier.Hamburger, HatIdentifier.Ramen };
@@ -94,12 +94,34 @@ public static class CatPlaygroundScene
     }
 }
 
-/// <summary>Puts the cat back on the roof after a fall, so the playground never ends.</summary>
-sealed class PlaygroundRespawn : Behaviour
+/// <summary>
+/// Playground extras: the cat arrives glowing (as after an extra life), H puts on the next hat, I makes it invulnerable
+/// again, and a fall off the roof puts it back on the spawn point.
+/// </summary>
+sealed class PlaygroundKeys : Behaviour
 {
+    static readonly HatIdentifier[] Hats = [HatIdentifier.Cup, HatIdentifier.SoftDrinks, HatIdentifier.BreadLoaf,
+        HatIdentifier.Siopao, HatIdentifier.Hamburger, HatIdentifier.Ramen];
+    ShellPlayer? player;
+    int hat;
+
+    protected override void Start()
+    {
+        player = GetComponent<ShellPlayer>();
+        player?.TriggerInvulnerable(2.5f);
+    }
+
     protected override void Update()
     {
-        if (Transform.Position.Y < -12f) GetComponent<ShellPlayer>()?.PlaceToSpawnPoint(true);
+        if (player == null) return;
+        if (Transform.Position.Y < -12f) player.PlaceToSpawnPoint(true);
+        if (World.Input.GetKeyDown(Key.I)) player.TriggerInvulnerable(2.5f);
+        if (World.Input.GetKeyDown(Key.H) && player._HatController != null)
+        {
+            player._HatController.ActivateHat(Hats[hat], false);
+            hat = (hat + 1) % Hats.Length;
+            player._HatController.ActivateHat(Hats[hat], true);
+        }
     }
 }
 

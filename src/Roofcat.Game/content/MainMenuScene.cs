@@ -54,10 +54,12 @@ public static class MainMenuScene
         menu._SaveController = store;
         menu._WaypointMover = mover;
         BuildInterface(world, canvas, menu);
+        BuildStats(world, canvas, store);
 
         mover.OnWaypointStartMoveEvent.AddListener(menu.OnWaypointStartMoveEvent);
         mover.OnWaypointArriveEvent.AddListener(menu.OnWaypointArriveEvent);
 
+        SceneKit.AddMenuSound(world, store, canvas, SoundBank.MusicMenu);
         SceneKit.AddSceneFlow(world);
     }
 
@@ -127,6 +129,7 @@ public static class MainMenuScene
         var eat = ModePanel(canvas, "LetTheCatEatPanel", "Let the Cat Eat",
             "Reach each snack before the timer runs out. Every bite makes the cat bigger and slower!");
         Ui.Button(eat, Anchors.BottomCenter, Offsets.Box(0, 56, 260, 72), "PLAY", MenuLook.Leaf, menu.OnPlayClick, 38, name: "PlayButton");
+        AutoplayPresser.Press(world, "PlayButton", 4f);
         menu.LetTheCatEatPanel = eat.SceneObject;
 
         var fruit = ModePanel(canvas, "CatFruitHeistPanel", "Fruit Heist",
@@ -145,6 +148,20 @@ public static class MainMenuScene
 
         menu.LeftButton = NavButton(canvas, Anchors.MiddleLeft, 80, "<", menu.OnLeftButtonClick, "LeftButton");
         menu.RightButton = NavButton(canvas, Anchors.MiddleRight, -80, ">", menu.OnRightButtonClick, "RightButton");
+    }
+
+    static void BuildStats(World world, Canvas canvas, SaveController store)
+    {
+        var bar = Ui.Image(canvas, Anchors.TopLeft, Offsets.Box(200, -150, 300, 50), new Color(0, 0, 0, 0.45f), "Stats",
+            ImageShape.Rectangle, 25);
+        bar.RaycastTarget = false;
+        Ui.Image(bar, Anchors.MiddleLeft, Offsets.Box(30, 0, 30, 36), Color.FromHex(0x5CE1E6), "Gem", ImageShape.Diamond).RaycastTarget = false;
+        var stats = bar.SceneObject.AddComponent<MenuStatsView>();
+        stats._SaveController = store;
+        stats.GemsLabel = Ui.Text(bar, Anchors.MiddleLeft, Offsets.Box(95, 0, 80, 40), "0", 28, Color.White, TextAlignment.MiddleLeft, "Gems");
+        stats.GemsLabel.Bold = true;
+        stats.BestLabel = Ui.Text(bar, Anchors.MiddleRight, Offsets.Box(-70, 0, 130, 40), "", 26, MenuLook.Gold, TextAlignment.MiddleRight,
+            "Best");
     }
 
     static Image ModePanel(Canvas canvas, string name, string title, string blurb)

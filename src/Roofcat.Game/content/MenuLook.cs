@@ -73,7 +73,7 @@ public static class MenuLook
     static readonly Color Wood = Color.FromHex(0x8A5A34);
     static readonly Color Glass = Color.FromHex(0x8FC8E8);
 
-    /// <summary>A building whose flat roof is at <paramref name="roofY"/>, with a parapet and a row of windows.</summary>
+    /// <summary>A building whose flat roof is centred on <paramref name="roofCentre"/>, with a parapet and windows facing the view.</summary>
     public static SceneObject Building3D(World world, string name, Vector3 roofCentre, Vector2 size, float height, Color wall)
     {
         var b = new ModelBuilder(world, name);

@@ -1,4 +1,6 @@
 using Roofcat.Engine;
+using Roofcat.Game.Audio;
+using Roofcat.Game.Data;
 using Roofcat.Game.Screens;
 
 namespace Roofcat.Game.Content;
@@ -66,6 +68,20 @@ public static class SceneKit
         blocker.TipTextUI = Ui.Text(card, Anchors.Stretch, Offsets.Inset(30, 12, 30, 48), "", 28, Color.White, name: "Tip");
         blocker.TipsList.AddRange(Tips);
         return blocker;
+    }
+
+    /// <summary>
+    /// The sound of a menu-like scene: its music, a click on every button under <paramref name="canvas"/>, and the
+    /// sound controller that applies the stored volumes. Call it after the interface is built.
+    /// </summary>
+    public static SoundController AddMenuSound(World world, SaveController store, Canvas canvas, string music)
+    {
+        var root = world.CreateObject("Sound");
+        MusicPlayer.Create(world, "Music", root.Transform, music).ChangeSongDelay = 2f;
+        var click = SoundPlayer.Create(world, "Click", SoundBank.UiClick, SoundType.SFX, root.Transform);
+        Action play = () => click.Play(true);
+        foreach (var button in canvas.SceneObject.GetComponentsInChildren<Button>(includeInactive: true)) button.OnClick.Insert(0, play);
+        return SoundController.Create(world, store, root.Transform);
     }
 
     /// <summary>

@@ -197,6 +197,13 @@ public static class ShowcaseScene
         var anim = ball.AddComponent<Animator>();
         anim.AddState("Float", 2.4f).Motion = t => ballT.Position = new Vector3(0.9f, 1.3f + 0.35f * MathF.Sin(t * MathF.Tau), 0.6f);
 
+        // A glass skylight: a see-through dome over a lamp.
+        new ModelBuilder(world, "Skylight")
+            .Part("Frame", Primitive.Cylinder, new(-1.9f, 0.08f, -1.6f), new(1.3f, 0.16f, 1.3f), Parapet)
+            .Part("Lamp", Primitive.Sphere, new(-1.9f, 0.3f, -1.6f), new(0.3f), Color.FromHex(0xFFE9A8))
+            .Part("Dome", Primitive.Sphere, new(-1.9f, 0.16f, -1.6f), new(1.2f, 0.9f, 1.2f), Color.FromHex(0x8CCBEB, 0.5f))
+            .Build().Find("Lamp")!.GetComponent<MeshRenderer>()!.Material.Emission = Color.FromHex(0x806A30);
+
         // A capsule stand-in for the cat.
         new ModelBuilder(world, "Pillar")
             .Part("Body", Primitive.Capsule, new(-2.4f, 0.75f, 3.6f), new(0.6f, 0.375f, 0.6f), Color.FromHex(0x6C8F4E))

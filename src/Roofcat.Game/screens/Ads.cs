@@ -19,7 +19,8 @@ public class Ads : ShellGameObject
 
     Routine? showAdRoutine;
     WaitUntil? untilReady;
-    // Bumped by a cancel, so a result that arrives for a show the player walked away from is dropped.
+    // Bumped by a cancel, so a result that arrives for a show the player walked away from is dropped
+    // (as is one that arrives after this object's scene has gone).
     int showTicket;
 
     public bool IsAdRunning => isAdRunning;
@@ -74,7 +75,7 @@ public class Ads : ShellGameObject
             int ticket = showTicket;
             Service.Show(getPlacementID(), result =>
             {
-                if (ticket == showTicket) AdCallbackHandler(result);
+                if (ticket == showTicket && IsAlive) AdCallbackHandler(result);
             });
         }
         else

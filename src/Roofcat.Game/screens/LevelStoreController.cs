@@ -13,7 +13,12 @@ public class LevelStoreController : ShellController
     protected override void Start()
     {
         base.Start();
-        _PlayerController = _SaveController?.Load<PlayerProfile>(ProfileType.PlayerProfile);
+        try { _PlayerController = _SaveController?.Load<PlayerProfile>(ProfileType.PlayerProfile); }
+        catch (SaveFileException e)
+        {
+            // The file stays as it is; the views then show the levels as unavailable.
+            Log.Error(e.Message);
+        }
         if (_PlayerController == null) Log.Warning("Level store: no player record; levels cannot be chosen.");
         InvokeControllerChildDependenciesOnReady();
     }

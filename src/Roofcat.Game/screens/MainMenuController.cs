@@ -19,7 +19,7 @@ public class MainMenuController : ShellGameObject
     protected override void Start()
     {
         base.Start();
-        playerProfile = _SaveController?.Load<PlayerProfile>(ProfileType.PlayerProfile);
+        playerProfile = loadProfile();
         updateNavButton(_WaypointMover?.GetCurrentWaypoint());
         LetTheCatEatPanel?.SetActive(true);
     }
@@ -51,14 +51,7 @@ public class MainMenuController : ShellGameObject
 
     public void OnPlayClick()
     {
-        PlayerProfile? stored;
-        try { stored = _SaveController?.Load<PlayerProfile>(ProfileType.PlayerProfile) ?? playerProfile; }
-        catch (SaveFileException e)
-        {
-            Log.Error($"Could not read the player record: {e.Message}");
-            stored = null;
-        }
-        var levels = stored?.LevelProfileController;
+        var levels = (loadProfile() ?? playerProfile)?.LevelProfileController;
         if (levels == null)
         {
             // An unreadable record must not lock the player out of the game: fall back to the first roof.
@@ -68,6 +61,17 @@ public class MainMenuController : ShellGameObject
         }
         if (levels.GetLevelProfile(0) is { IsActive: true }) request(SceneNames.Gameplay);
         else if (levels.GetLevelProfile(1) is { IsActive: true }) request(SceneNames.Gameplay2);
+    }
+
+    /// <summary>The stored record; an unreadable file is logged and left as it is, and the menu goes on without it.</summary>
+    PlayerProfile? loadProfile()
+    {
+        try { return _SaveController?.Load<PlayerProfile>(ProfileType.PlayerProfile); }
+        catch (SaveFileException e)
+        {
+            Log.Error(e.Message);
+            return null;
+        }
     }
 
     public void OnFruitHeistClick() => request(SceneNames.GameplayCatPong);

@@ -25,6 +25,19 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void AScreenshotThatCannotBeWrittenFailsTheRunWithAReason()
+    {
+        string blocker = Path.GetTempFileName(); // a file where the screenshot's folder should be
+        try
+        {
+            var (code, _, err) = GameProcess.Run("--scene", "Empty", "--size", "320x240", "--frames", "2", "--screenshot", Path.Combine(blocker, "shot.png"));
+            Assert.NotEqual(0, code);
+            Assert.Contains("Cannot write the screenshot", err);
+        }
+        finally { File.Delete(blocker); }
+    }
+
+    [Fact]
     public void SizeAndFrameCountAreRead()
     {
         var o = Options.Parse(new[] { "--size", "1000x760", "--frames", "90", "--screenshot", "shots/a.png" }, out _)!;

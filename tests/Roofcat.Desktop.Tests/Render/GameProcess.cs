@@ -7,13 +7,23 @@ static class GameProcess
 {
     public static (int code, string stdout, string stderr) Run(params string[] args)
     {
+        // xvfb-run -a can hand the same display to two runs that start together (other test classes, other test runs
+        // on the machine); searching from a number of our own and retrying once keeps that from failing a test.
+        var result = RunOnce(args, 0);
+        if (result.code != 0 && result.stderr.Contains("Xvfb failed to start", StringComparison.Ordinal)) result = RunOnce(args, 1);
+        return result;
+    }
+
+    static (int code, string stdout, string stderr) RunOnce(string[] args, int attempt)
+    {
         string game = Path.Combine(AppContext.BaseDirectory, "Roofcat.dll");
         bool needsDisplay = !args.Contains("--headless") && !args.Contains("--help");
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (needsDisplay && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             psi.FileName = "xvfb-run";
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet", game }) psi.ArgumentList.Add(a);
+            int first = 200 + (Environment.ProcessId * 7 + attempt * 53 + Random.Shared.Next(100)) % 600;
+            foreach (var a in new[] { "-a", "-n", first.ToString(), "-s", "-screen 0 1920x1080x24", "dotnet", game }) psi.ArgumentList.Add(a);
         }
         else
         {

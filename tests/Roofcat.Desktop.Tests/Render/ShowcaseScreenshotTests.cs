@@ -34,6 +34,7 @@ public class ShowcaseScreenshotTests
         host.World.Input.ScreenHeight = height;
         host.Load(ShowcaseScene.Name);
         host.Step();
+        Assert.Empty(host.Errors);
         return host.World;
     }
 

@@ -88,6 +88,23 @@ public class NavigationAgentTests
     }
 
     [Fact]
+    public void ObstacleAddedLaterIsWalkedAround()
+    {
+        var (host, agent) = Roof(new Vector3(-3, 0, 0), wall: false);
+        Assert.True(agent.SetDestination(new Vector3(3, 0, 0)));
+        Assert.InRange(agent.RemainingDistance, 5.9f, 6.1f);
+        agent.ResetPath();
+        var w = host.World;
+        w.BeginBuild();
+        var crate = w.CreateObject("Crate", new Vector3(0, 0.5f, 0));
+        crate.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 3);
+        crate.AddComponent<NavigationObstacle>();
+        w.EndBuild();
+        Assert.True(agent.SetDestination(new Vector3(3, 0, 0)));
+        Assert.True(agent.RemainingDistance > 6.3f, $"around the new crate ({agent.RemainingDistance})");
+    }
+
+    [Fact]
     public void StopsAtTheStoppingDistance()
     {
         var (host, agent) = Roof(new Vector3(-3, 0, -4), wall: false);

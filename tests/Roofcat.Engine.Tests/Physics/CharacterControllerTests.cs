@@ -84,6 +84,8 @@ public class CharacterControllerTests
         Assert.False(cc.IsGrounded, "jumped");
         cc.Move(new Vector3(0.1f, -1f, 0));
         Assert.True(cc.IsGrounded);
+        cc.Move(Vector3.Zero);
+        Assert.True(cc.IsGrounded, "a paused frame keeps the last answer");
         cc.Move(new Vector3(0.2f, 0, 0));
         Assert.False(cc.IsGrounded, "a move with no downward part touches nothing below");
     }
@@ -133,6 +135,32 @@ public class CharacterControllerTests
         Assert.True(topA > 0.3f, $"the 20° ramp is walkable, top {topA}");
         Assert.True(topB < 0.1f, $"the 60° ramp is not, top {topB}");
         Assert.True(b.Transform.Position.X < 2.8f, $"held at the foot of the steep ramp, x={b.Transform.Position.X}");
+    }
+
+    [Theory]
+    [InlineData(0.25f, true)]
+    [InlineData(0.6f, false)]
+    public void StepsUpALowLedgeButNotAHighOne(float ledge, bool climbs)
+    {
+        var (host, cc) = Walker(Vector3.Zero);
+        cc.StepOffset = 0.3f;
+        Box(host.World, "Ledge", new Vector3(3, ledge / 2, 0), new Vector3(2, ledge, 4));
+        host.Step();
+        cc.Move(new Vector3(0, Gravity, 0));
+        Walk(host, cc, new Vector3(0.1f, Gravity, 0), 30);
+
+        var p = cc.Transform.Position;
+        if (climbs)
+        {
+            Assert.InRange(p.Y, ledge - 0.01f, ledge + 0.06f);
+            Assert.True(p.X > 2.5f, $"stopped at x={p.X}");
+            Assert.True(cc.IsGrounded);
+        }
+        else
+        {
+            Assert.InRange(p.Y, -0.01f, 0.06f);
+            Assert.InRange(p.X, 1.4f, 1.5f);
+        }
     }
 
     [Fact]

@@ -24,6 +24,24 @@ public class PhysicsWorldTests
         Assert.Single(floor.Probe().Collisions);
     }
 
+    [Fact]
+    public void ColliderIsSizedByItsObjectsScale()
+    {
+        var host = Host();
+        var w = host.World;
+        w.BeginBuild(); // scaled before the collider wakes, as scene code does
+        var slab = Box(w, "Slab", new Vector3(0, -0.5f, 0), Vector3.One);
+        slab.Transform.LocalScale = new Vector3(8, 1, 8);
+        w.EndBuild();
+        var box = Box(w, "Box", new Vector3(3, 2, 3), Vector3.One, rigid: true);
+        host.StepFor(2f);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f); // landed near the slab's corner
+        slab.Transform.LocalScale = new Vector3(2, 1, 2);
+        box.GetComponent<Rigidbody>()!.WakeUp();
+        host.StepFor(1f);
+        Assert.True(box.Transform.Position.Y < -1f, "the shrunken slab no longer reaches under it");
+    }
+
     public enum Mover { FallingBody, KinematicTransform, CharacterController }
 
     [Theory]
@@ -69,6 +87,24 @@ public class PhysicsWorldTests
         Assert.All(zone.Probe().Triggers, c => Assert.Same(mover, c.SceneObject));
         Assert.Equal(expected, mover.Probe().Triggers.Count);
         Assert.All(mover.Probe().Triggers, c => Assert.Same(zone, c.SceneObject));
+    }
+
+    [Fact]
+    public void ReactivatedTriggerReportsAFreshEntry()
+    {
+        var host = Host();
+        var w = host.World;
+        Floor(w);
+        var cc = Controller(w, Vector3.Zero);
+        var food = Box(w, "Food", new Vector3(0, 0.5f, 0), new Vector3(1.2f, 1.2f, 1.2f), trigger: true);
+        host.Step(3);
+        Assert.Single(food.Probe().Triggers);
+        food.SetActive(false); // back to its pool
+        host.Step(3);
+        food.SetActive(true); // handed out again on the same spot
+        host.Step(3);
+        Assert.Equal(2, food.Probe().Triggers.Count);
+        Assert.All(food.Probe().Triggers, c => Assert.Same(cc, c));
     }
 
     [Fact]

@@ -93,4 +93,18 @@ public class LevelStoreTests
         Assert.Equal(SceneNames.MainMenu, f.World.Scenes.ActiveScene.Name);
         Assert.Empty(f.Host.Errors);
     }
+
+    [Fact]
+    public void A_corrupt_save_shows_both_levels_unavailable_and_is_not_overwritten()
+    {
+        using var f = new ScreenFixture();
+        var path = f.Store().GetPath(ProfileType.PlayerProfile);
+        File.WriteAllBytes(path, new byte[] { 9, 9, 9 });
+        var (first, second) = Enter(f);
+        Expect(first, false, "Unavailable");
+        Expect(second, false, "Unavailable");
+        Assert.Single(f.Host.Errors);
+        first.OnActivateLevelButtonClick();
+        Assert.Equal(new byte[] { 9, 9, 9 }, File.ReadAllBytes(path));
+    }
 }

@@ -104,4 +104,45 @@ public class MainMenuTests
         Assert.Equal(SceneNames.LevelShop, f.World.Scenes.ActiveScene.Name);
         Assert.Empty(f.Host.Errors);
     }
+
+    [Fact]
+    public void A_corrupt_save_is_logged_left_alone_and_play_still_starts_the_first_roof()
+    {
+        using var f = new ScreenFixture();
+        var path = f.Store().GetPath(Roofcat.Game.Data.ProfileType.PlayerProfile);
+        File.WriteAllBytes(path, new byte[] { 1, 2, 3, 4 });
+        GameContent.Register(f.World);
+        f.World.Scenes.Register(SceneNames.Gameplay, _ => { });
+        f.Host.Load(SceneNames.MainMenu);
+        f.Host.Step();
+        var menu = f.World.FindFirst<MainMenuController>()!;
+        Assert.True(menu.LetTheCatEatPanel!.ActiveInHierarchy);
+        Assert.False(Shown(menu.LeftButton));
+        Assert.Single(f.Host.Errors);
+
+        menu.OnPlayClick();
+        f.Host.Step(3);
+        Assert.Equal(SceneNames.Gameplay, f.World.Scenes.ActiveScene.Name);
+        Assert.Equal(new byte[] { 1, 2, 3, 4 }, File.ReadAllBytes(path));
+    }
+
+    [Fact]
+    public void The_top_bar_shows_the_gems_and_the_best_score_of_the_level_play_starts()
+    {
+        using var f = new ScreenFixture();
+        f.WriteProfile(p =>
+        {
+            p.SetGemCount(12);
+            p.LevelProfileController.GetLevelProfile(0)!.SetHighScore(34);
+            p.LevelProfileController.GetLevelProfile(0)!.IsActive = false;
+            p.LevelProfileController.GetLevelProfile(1)!.SetHighScore(7);
+            p.LevelProfileController.GetLevelProfile(1)!.IsActive = true;
+        });
+        GameContent.Register(f.World);
+        f.Host.Load(SceneNames.MainMenu);
+        f.Host.Step();
+        var stats = f.World.FindFirst<MenuStatsView>()!;
+        Assert.Equal("12", stats.GemsLabel!.Value);
+        Assert.Equal("Best 7", stats.BestLabel!.Value);
+    }
 }

@@ -1,0 +1,62 @@
+using BenchmarkDotNet.Attributes;
+using Roofcat.Engine.Testing;
+using Roofcat.Game.Content;
+using Roofcat.Game.Screens;
+
+namespace Roofcat.Bench.Screens;
+
+/// <summary>A frame of the main menu: idle, gliding between waypoints, and under the sponsor card. None should allocate.</summary>
+[MemoryDiagnoser]
+public class MenuFrameBenchmark
+{
+    TestHost idle = null!, gliding = null!, advert = null!;
+    string dir = "";
+    WaypointMover mover = null!;
+
+    TestHost Menu()
+    {
+        var host = new TestHost();
+        host.World.Launch.DataDirectory = dir;
+        GameContent.Register(host.World);
+        host.Load(SceneNames.MainMenu);
+        host.Step(10);
+        return host;
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        dir = Path.Combine(Path.GetTempPath(), "roofcat-bench-menu-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        idle = Menu();
+        gliding = Menu();
+        mover = gliding.World.FindFirst<WaypointMover>()!;
+        advert = Menu();
+        var ads = advert.World.Adverts;
+        ads.VideoLength = 1e9f;
+        ads.Initialize(ads.GameId, false);
+        advert.StepUntil(() => ads.IsReady(Engine.AdvertisingService.VideoPlacement), 600);
+        ads.Show(Engine.AdvertisingService.VideoPlacement);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    [Benchmark(Baseline = true)]
+    public void Idle() => idle.Step();
+
+    [Benchmark]
+    public void Gliding()
+    {
+        // back and forth between the two roofs
+        if (!mover.IsMoving())
+            mover.NavigateFromCurrentWaypoint(mover.GetCurrentWaypoint()!.Right != null ? NavigateTo.Right : NavigateTo.Left);
+        gliding.Step();
+    }
+
+    [Benchmark]
+    public void UnderTheSponsorCard() => advert.Step();
+}

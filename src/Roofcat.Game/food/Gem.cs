@@ -1,0 +1,34 @@
+using Roofcat.Engine;
+using Roofcat.Game.Framework;
+using Roofcat.Game.Data;
+using Roofcat.Game.Round;
+
+namespace Roofcat.Game;
+
+/// <summary>A pooled gem that lies on the roof for a while; the cat collects it by touch.</summary>
+public class Gem : ShellGameObject
+{
+    public float GemTimeout = 8f;
+    public GemObjectPooler? _GemObjectPooler;
+
+    public override void OnPoolActivate() => Invoke(nameof(timeout), GemTimeout);
+
+    // Every way out runs through here and cancels the pending timeout first, so a gem returns once per spawn.
+    void timeout()
+    {
+        CancelInvoke(nameof(timeout));
+        _GemObjectPooler?.AddObjectToPool(SceneObject);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GetComponent<ShellPlayer>() == null) return;
+        sendMessageToParent(new OnGemCollectedEvent<Gem>(this));
+        timeout();
+    }
+
+    protected override void listenToParentEvent<T>(T evt)
+    {
+        if (evt is OnGemClearAllEvent<GameplayController> && !IsPooled) timeout();
+    }
+}

@@ -1,0 +1,77 @@
+using System.Globalization;
+using Roofcat.Game.Framework;
+using Roofcat.Game.Data;
+using Roofcat.Game.Screens;
+using Roofcat.Engine;
+
+namespace Roofcat.Game;
+
+/// <summary>Shows why the round ended, its score and the level's high score; offers replay and menu.</summary>
+public class GameoverController : ShellController
+{
+    public Text? ReasonTextUI;
+    public Text? ScoreTextUI;
+    public Text? BestLabelUI;
+    public Text? HighScoreText;
+    public SaveController? _SaveController;
+
+    GameoverBridge? bridge;
+    PlayerProfile? playerProfile;
+    int foodCollectedCount;
+    // Copied at start: the bridge's object is destroyed right after it has been read.
+    int levelId;
+    bool hasResult;
+
+    protected override void Start()
+    {
+        base.Start();
+        var tagged = World.FindWithTag("GameoverBridge");
+        if (tagged.Count == 0) return;
+        bridge = tagged[0].GetComponent<GameoverBridge>();
+        if (bridge == null) return;
+        hasResult = true;
+        levelId = bridge.LevelId;
+        if (ReasonTextUI != null) ReasonTextUI.Value = getReasonSentence(bridge._GameOverReason);
+        foodCollectedCount = bridge.FoodCollected;
+        if (ScoreTextUI != null) ScoreTextUI.Value = foodCollectedCount.ToString(CultureInfo.InvariantCulture);
+        playerProfile = _SaveController?.Load<PlayerProfile>(ProfileType.PlayerProfile);
+        if (bridge.NewHighScore && BestLabelUI != null) BestLabelUI.Value = "Congratulations! New high score!";
+        int best = playerProfile?.LevelProfileController.GetLevelProfile(levelId)?.GetHighScore() ?? 0;
+        if (HighScoreText != null) HighScoreText.Value = best == 0 ? "-" : best.ToString(CultureInfo.InvariantCulture);
+        Destroy(bridge.SceneObject);
+        InvokeControllerChildDependenciesOnReady();
+    }
+
+    public void OnPlayAgain()
+    {
+        if (!hasResult) return;
+        string? scene = levelId switch
+        {
+            0 => "Gameplay",
+            1 => "Gameplay 2",
+            -1 => "Gameplay Cat Pong",
+            _ => null,
+        };
+        if (scene != null) RequestScene(scene);
+    }
+
+    public void GoToMenu() => RequestScene("Main Menu");
+
+    public int GetFoodCollectedCount() => foodCollectedCount;
+
+    void RequestScene(string name) =>
+        broadcastEventToChannel<OnChangeSceneRequest<ShellGameObject>, SceneController>(new OnChangeSceneRequest<ShellGameObject>(this, name));
+
+    protected string getReasonSentence(GameOverReason r) => r switch
+    {
+        GameOverReason.FallDamage => "Cat fell into the ground. He needs to take the elevator to go back to the roof again.",
+        GameOverReason.Projectile => "Cat rode off into the sunset.",
+        GameOverReason.BugDamage => "Cat was bitten by a bug.",
+        GameOverReason.SteppedOnPoop => "Cat can't eat poop! Gross.",
+        GameOverReason.PoopFellIntoFood => "You can't eat poop! Gross.",
+        GameOverReason.Anvil => "Cat was hit. Cat is dizzy.",
+        GameOverReason.Hungry => "Cat became hungry and angry.",
+        GameOverReason.FoodFell => "Food fell! Cat is not impressed!",
+        _ => "",
+    };
+}

@@ -1,0 +1,327 @@
+using System.Collections;
+using System.Globalization;
+using Roofcat.Engine;
+using Roofcat.Game.Framework;
+using Roofcat.Game.Data;
+using Roofcat.Game.Round;
+using Roofcat.Game.Audio;
+using Roofcat.Game.Screens;
+
+namespace Roofcat.Game;
+
+/// <summary>
+/// The round: eat timer, score, fattening, gems, single-use upgrades, and the round end that hands the
+/// result to the game-over bridge. Root of the round's tree: every pooled food, gem and hazard reports here.
+/// </summary>
+public class GameplayController : ShellGameObject
+{
+    public ShellPlayer? Player;
+    public int LevelId;
+    public ShellGameObject? RocketLauncherController;
+    public FoodSpawnerController? _FoodSpawnerController;
+    public ObstacleDifficultyProgression? RocketProgression;
+    public ObstacleDifficultyProgression? _BugDifficultyProgression;
+    public ObstacleDifficultyProgression? _AnvilDifficultyProgression;
+    public ObstacleDifficultyProgression? _BirdDifficultyProgression;
+    public GemSpawnerController? _GemSpawnerController;
+    public SaveController? _SaveController;
+    public PowerupPanelController? PowerUpPanelUI;
+    public GameoverBridge? _GameoverBridge;
+    public Text? FoodCollectedUI;
+    public Text? HighScoreTextUI;
+    public List<Image> TimerUI = new();
+    public Text? GemCountUI;
+    public int GemSpawnPerFoodCollectedProbabilty = 5;
+    public int GemSpawnProbabilty = 50;
+    public Button? PauseButton;
+    public SoundPlayer? CatEatSoundEffect;
+    public SoundPlayer? EatTimerTimoutEffect;
+    public SoundPlayer? GemSpawnSoundEffect;
+    public float EatTimeLimit = 15f;
+
+    protected PlayerProfile? playerProfile;
+    protected bool notGetFatActivated;
+    protected bool isResistantToPoop;
+    // Readable before the round starts (a progression may ask first).
+    string foodEatenEncryptedCount = SaltedCounter.Write(0, SaveSalt.Salt);
+    HatItemProfile? currentEquippedHat;
+    bool hasEaten;
+    protected bool isPlayerAlreadyGameover;
+    protected bool isExtraLifeUsed;
+    Routine? eatTimer;
+
+    static readonly WaitForSeconds poopFreeze = new(1.5f);
+
+    protected override void Start()
+    {
+        base.Start();
+        StartUp();
+    }
+
+    /// <summary>The first frame of the scene: record, upgrades, then the round itself.</summary>
+    protected virtual void StartUp()
+    {
+        playerProfile = _SaveController?.Load<PlayerProfile>(ProfileType.PlayerProfile);
+        playerProfile?.UpdateToVersion2();
+        if (_GameoverBridge != null) _GameoverBridge.LevelId = LevelId;
+        applySingleUseUpgrade();
+        SetFoodEatenCount(0);
+        GameStart();
+    }
+
+    protected virtual void applySingleUseUpgrade()
+    {
+        if (playerProfile == null) return;
+        var upgrades = playerProfile.UpgradeController;
+        var notFat = upgrades.GetSingleUserUpgrade<NotGettingFat>();
+        if (notFat != null && notFat.GetQuantity() > 0)
+        {
+            notGetFatActivated = true;
+            PowerUpPanelUI?.ActivatePowerUp(SingleUseUpgradeEnum.DontGetFat, true);
+            notFat.SetQuantity(notFat.GetQuantity() - 1);
+        }
+        var poop = upgrades.GetSingleUserUpgrade<PoopResistance>();
+        if (poop != null && poop.GetQuantity() > 0)
+        {
+            isResistantToPoop = true;
+            PowerUpPanelUI?.ActivatePowerUp(SingleUseUpgradeEnum.PoopResistance, true);
+        }
+        var life = upgrades.GetSingleUserUpgrade<ExtraLife>();
+        if (life != null && life.GetQuantity() > 0) PowerUpPanelUI?.ActivatePowerUp(SingleUseUpgradeEnum.ExtraLife, true);
+    }
+
+    protected virtual void GameStart()
+    {
+        _FoodSpawnerController?.SpawnRandomlyFood();
+        var level = playerProfile?.LevelProfileController.GetLevelProfile(LevelId);
+        setHighScoreUI(level?.GetHighScore() ?? 0);
+        SetGemGemUICount(playerProfile?.GetGemCount() ?? 0);
+        currentEquippedHat = playerProfile?.HatsProfile.GetEquippedHat();
+        if (currentEquippedHat != null) Player?._HatController?.ActivateHat(currentEquippedHat.HatId, true);
+        SetFoodCollectedText(0);
+        RocketProgression?.StartBehaviour();
+        _BugDifficultyProgression?.StartBehaviour();
+        _AnvilDifficultyProgression?.StartBehaviour();
+        _BirdDifficultyProgression?.StartBehaviour();
+        StartEatTimer();
+    }
+
+    // ---- score ----
+
+    public void SetFoodEatenCount(int c) => foodEatenEncryptedCount = SaltedCounter.Write(c, SaveSalt.Salt);
+    public int GetFoodEatenCount() => SaltedCounter.Read(foodEatenEncryptedCount, SaveSalt.Salt);
+
+    public void SetFoodCollectedText(int n) => SetNumber(FoodCollectedUI, n);
+    public void setHighScoreUI(int score) => SetNumber(HighScoreTextUI, score);
+    public void SetGemGemUICount(int c) => SetNumber(GemCountUI, c);
+
+    static void SetNumber(Text? text, int n)
+    {
+        if (text != null) text.Value = n.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // ---- eat timer ----
+
+    void StartEatTimer() => eatTimer = StartRoutine(timerLogic());
+
+    void StopEatTimer()
+    {
+        if (eatTimer != null) StopRoutine(eatTimer);
+        eatTimer = null;
+    }
+
+    IEnumerator timerLogic()
+    {
+        float timer = 0f;
+        SetTimerText(EatTimeLimit, EatTimeLimit);
+        hasEaten = false;
+        bool hasWarnUser = false;
+        timer += Time.DeltaTime;
+        SetTimerText(EatTimeLimit - timer, EatTimeLimit);
+        yield return null;
+        while (true)
+        {
+            if (EatTimeLimit - timer <= 4f && !hasWarnUser)
+            {
+                hasWarnUser = true;
+                EatTimerTimoutEffect?.Play(false);
+            }
+            if (!hasEaten && timer <= EatTimeLimit && !objectHasBeenDestroyed && !isPlayerAlreadyGameover)
+            {
+                timer += Time.DeltaTime;
+                SetTimerText(EatTimeLimit - timer, EatTimeLimit);
+                yield return null;
+                continue;
+            }
+            if (!hasEaten && timer >= EatTimeLimit && !objectHasBeenDestroyed && !isPlayerAlreadyGameover)
+                OnGameOverEvent(GameOverReason.Hungry);
+            yield break;
+        }
+    }
+
+    void SetTimerText(float t, float maxTime)
+    {
+        if (t < 0f) t = 0f;
+        float fill = t / maxTime;
+        float k = Math.Clamp(fill, 0f, 1f);
+        var colour = new Color(1f - k, k, 0f, 1f);
+        for (int i = 0; i < TimerUI.Count; i++)
+        {
+            TimerUI[i].FillAmount = fill;
+            TimerUI[i].Color = colour;
+        }
+    }
+
+    // ---- food and gems ----
+
+    IEnumerator OnFoodCollectEvent(Food food)
+    {
+        CatEatSoundEffect?.Play(true);
+        int count = GetFoodEatenCount() + 1;
+        SetFoodEatenCount(count);
+        SetFoodCollectedText(count);
+        hasEaten = true;
+        StopEatTimer();
+        if (count >= 50) EatTimeLimit = 6f;
+        else if (count >= 25) EatTimeLimit = 8f;
+        if (!notGetFatActivated) Fatten();
+        if (GemSpawnPerFoodCollectedProbabilty != 0 && count % GemSpawnPerFoodCollectedProbabilty == 0)
+        {
+            int draw = Random.Range(0, 100);
+            if (GemSpawnProbabilty >= draw)
+            {
+                _GemSpawnerController?.SpawnRandomlyGem();
+                GemSpawnSoundEffect?.Play(false);
+            }
+        }
+        yield return WaitForEndOfFrame.Instance;
+        StartEatTimer();
+        _FoodSpawnerController?.SpawnRandomlyFood();
+        yield return null;
+    }
+
+    void Fatten()
+    {
+        if (Player == null) return;
+        var mover = Player.GetComponent<ShellCharacterController>();
+        if (mover != null) mover.Speed = Math.Clamp(mover.Speed * 0.996f, 0.5f, 10f);
+        float s = Player.Transform.LocalScale.X * 1.01f;
+        Player.Transform.LocalScale = new System.Numerics.Vector3(s, s, s);
+    }
+
+    public void OnGemCollectedEvent(OnGemCollectedEvent<Gem> evt)
+    {
+        if (playerProfile == null) return;
+        playerProfile.SetGemCount(playerProfile.GetGemCount() + 1);
+        SetGemGemUICount(playerProfile.GetGemCount());
+        CatEatSoundEffect?.Play(true);
+    }
+
+    // ---- hazards ----
+
+    public void OnPlayerMountRocketEvent()
+    {
+        isPlayerAlreadyGameover = true;
+        Player?.PermantentlyDisablePlayer();
+        PauseButton?.SceneObject.SetActive(false);
+    }
+
+    public void OnBirdPoopStep()
+    {
+        if (isResistantToPoop) StartRoutine(poopResistanceLogic());
+        else OnGameOverEvent(GameOverReason.SteppedOnPoop);
+    }
+
+    IEnumerator poopResistanceLogic()
+    {
+        var mover = Player?.GetComponent<ShellCharacterController>();
+        if (mover != null) mover.blockControlsFlag = true;
+        yield return poopFreeze;
+        if (mover != null) mover.blockControlsFlag = false;
+        var poop = playerProfile?.UpgradeController.GetSingleUserUpgrade<PoopResistance>();
+        poop?.SetQuantity(poop.GetQuantity() - 1);
+        PowerUpPanelUI?.ActivatePowerUp(SingleUseUpgradeEnum.PoopResistance, false);
+        isResistantToPoop = false;
+    }
+
+    public void OnGameplayOverEvent() => Player?.PlaceToSpawnPoint(true);
+
+    // ---- events ----
+
+    protected override void listenToChildEvent<T>(T evt)
+    {
+        // Hazards add their own rows (falling objects, bugs, droppings, rockets) as they join the round.
+        switch (evt)
+        {
+            case OnFoodCollectEvent<Food> e: StartRoutine(OnFoodCollectEvent(e.Origin)); break;
+            case OnGameOverEvent<GameOverTrigger>: OnGameOverEvent(GameOverReason.FallDamage); break;
+            case OnFoodFellEvent<Food>: OnGameOverEvent(GameOverReason.FoodFell); break;
+            case OnGemCollectedEvent<Gem> e: OnGemCollectedEvent(e); break;
+        }
+    }
+
+    protected override void listenToChannelEvent<T>(T evt)
+    {
+        if (evt is ISceneLoadedEvent) removeDuplicateSingletonsOfType();
+    }
+
+    // ---- round end ----
+
+    public void OnGameOverEvent(GameOverReason reason) => StartRoutine(onGameOverEventLogic(reason));
+
+    protected virtual IEnumerator onGameOverEventLogic(GameOverReason reason)
+    {
+        if (currentEquippedHat != null &&
+            (reason == GameOverReason.FallDamage || reason == GameOverReason.Projectile || reason == GameOverReason.Anvil))
+        {
+            currentEquippedHat.SetQuantity(currentEquippedHat.GetQuantity() - 1);
+            if (currentEquippedHat.GetQuantity() <= 0)
+            {
+                Player?._HatController?.ActivateHat(currentEquippedHat.HatId, false);
+                currentEquippedHat.IsEquipped = false;
+            }
+        }
+        sendMessageToChildren(new OnGemClearAllEvent<GameplayController>(this));
+
+        var life = playerProfile?.UpgradeController.GetSingleUserUpgrade<ExtraLife>();
+        if (life != null && life.GetQuantity() >= 1 && !isExtraLifeUsed)
+        {
+            Player?.PlaceToSpawnPoint(true);
+            isExtraLifeUsed = true;
+            life.SetQuantity(life.GetQuantity() - 1);
+            PowerUpPanelUI?.ActivatePowerUp(SingleUseUpgradeEnum.ExtraLife, false);
+            sendMessageToChildren(new OnFoodClearAllEvent<GameplayController>(this));
+            _FoodSpawnerController?.SpawnRandomlyFood();
+            hasEaten = true;
+            isPlayerAlreadyGameover = false;
+            StopEatTimer();
+            yield return WaitForEndOfFrame.Instance;
+            if (reason == GameOverReason.Projectile)
+            {
+                Player?.EnablePlayer();
+                PauseButton?.SceneObject.SetActive(true);
+            }
+            StartEatTimer();
+            Player?.TriggerInvulnerable(2.5f);
+            yield break;
+        }
+
+        int score = GetFoodEatenCount();
+        if (_GameoverBridge != null)
+        {
+            _GameoverBridge._GameOverReason = reason;
+            _GameoverBridge.FoodCollected = score;
+        }
+        var level = playerProfile?.LevelProfileController.GetLevelProfile(LevelId);
+        if (level != null && level.GetHighScore() < score)
+        {
+            level.SetHighScore(score);
+            if (_GameoverBridge != null) _GameoverBridge.NewHighScore = true;
+        }
+        Player?.Transform.SetParent(null, true);
+        if (playerProfile != null && _SaveController != null) playerProfile.SaveProfile(_SaveController);
+        yield return null;
+        broadcastEventToChannel<OnChangeSceneRequest<ShellGameObject>, SceneController>(
+            new OnChangeSceneRequest<ShellGameObject>(this, "Gameover"));
+    }
+}

@@ -1,0 +1,30 @@
+using System.Globalization;
+using Roofcat.Engine;
+using Roofcat.Game.Data;
+using Roofcat.Game.Framework;
+
+namespace Roofcat.Game.Screens;
+
+/// <summary>The menu's top bar: gems in hand and the best score on the level PLAY starts.</summary>
+public class MenuStatsView : ShellGameObject
+{
+    public SaveController? _SaveController;
+    public Text? GemsLabel, BestLabel;
+
+    protected override void Start()
+    {
+        base.Start();
+        PlayerProfile? profile = null;
+        try { profile = _SaveController?.Load<PlayerProfile>(ProfileType.PlayerProfile); }
+        catch (SaveFileException) { } // the menu controller has already said so
+        if (profile == null)
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
+        if (GemsLabel != null) GemsLabel.Value = profile.GetGemCount().ToString(CultureInfo.InvariantCulture);
+        var levels = profile.LevelProfileController;
+        var active = levels?.GetLevelProfile(0) is { IsActive: true } first ? first : levels?.GetLevelProfile(1);
+        if (BestLabel != null) BestLabel.Value = "Best " + (active?.GetHighScore() ?? 0).ToString(CultureInfo.InvariantCulture);
+    }
+}

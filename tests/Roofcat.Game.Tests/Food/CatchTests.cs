@@ -1,0 +1,48 @@
+using Roofcat.Engine;
+using Roofcat.Game.Framework;
+
+namespace Roofcat.Game.Tests.FoodItems;
+
+public class CatchTests
+{
+    static (FoodFixture f, ItemCatcher catcher, Collider foodCollider, Food food) Setup()
+    {
+        var f = new FoodFixture(kinds: 2, initCount: 3);
+        f.World.BeginBuild();
+        var catcher = f.World.CreateObject("Catcher").AddComponent<ItemCatcher>();
+        catcher.ParentController = f.Parent;
+        f.World.EndBuild();
+        var food = f.Take();
+        return (f, catcher, food.GetComponent<Collider>()!, food);
+    }
+
+    [Fact]
+    public void ACaughtItemCountsOnceAndLeavesHalfASecondLater()
+    {
+        var (f, catcher, collider, food) = Setup();
+        f.Touch(catcher, collider);
+        f.Touch(catcher, collider);
+        Assert.Single(f.Parent.Heard, e => e is OnFoodCatchEvent<Food>);
+        Assert.False(food.IsActiveColliding());
+        f.Host.StepFor(0.45f);
+        Assert.False(food.IsPooled);
+        f.Host.StepFor(0.1f);
+        Assert.True(food.IsPooled);
+        Assert.Equal(1, f.Listed(food));
+    }
+
+    [Fact]
+    public void ACaughtItemEatenBeforeItsRemovalIsListedOnce()
+    {
+        var (f, catcher, collider, food) = Setup();
+        f.Touch(catcher, collider);
+        f.Touch(food, f.Cat);
+        Assert.True(food.IsPooled);
+        f.Host.StepFor(1f);
+        Assert.Equal(1, f.Listed(food));
+        // Handing out every idle item gives each object once.
+        var seen = new HashSet<SceneObject>();
+        int idle = f.Pool.IdleCount;
+        for (int i = 0; i < idle; i++) Assert.True(seen.Add(f.Pool.RequestObject(true)!));
+    }
+}

@@ -1,0 +1,55 @@
+using Roofcat.Engine;
+using Roofcat.Engine.Testing;
+using Roofcat.Game.Content;
+using Roofcat.Game.Data;
+
+namespace Roofcat.Game.Tests.Rounds;
+
+/// <summary>The real game content on a headless host, saving into a fresh temporary directory.</summary>
+sealed class RoundFixture : IDisposable
+{
+    public readonly TestHost Host;
+    public readonly string Dir = Path.Join(Path.GetTempPath(), "roofcat-round-" + Guid.NewGuid().ToString("N"));
+
+    public RoundFixture(bool autoplay = true, int seed = 3)
+    {
+        Host = new TestHost(seed);
+        Directory.CreateDirectory(Dir);
+        World.Launch.DataDirectory = Dir;
+        World.Launch.Autoplay = autoplay;
+        GameContent.Register(World);
+    }
+
+    public World World => Host.World;
+
+    public GameplayController Round => World.FindFirst<GameplayController>() ?? throw new InvalidOperationException("No round in this scene.");
+
+    public string ActiveScene => World.Scenes.ActiveScene.Name;
+
+    /// <summary>Writes a player record before the scene that reads it is loaded.</summary>
+    public void WriteProfile(Action<PlayerProfile> change)
+    {
+        World.BeginBuild();
+        var store = World.CreateObject("TestStore").AddComponent<SaveController>();
+        World.EndBuild();
+        var profile = store.Load<PlayerProfile>(ProfileType.PlayerProfile) ?? new PlayerProfile();
+        change(profile);
+        store.Save(profile, ProfileType.PlayerProfile);
+        World.Destroy(store.SceneObject);
+    }
+
+    public PlayerProfile ReadProfile()
+    {
+        World.BeginBuild();
+        var store = World.CreateObject("TestStore").AddComponent<SaveController>();
+        World.EndBuild();
+        var profile = store.Load<PlayerProfile>(ProfileType.PlayerProfile)!;
+        World.Destroy(store.SceneObject);
+        return profile;
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }
+    }
+}
