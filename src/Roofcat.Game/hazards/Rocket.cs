@@ -74,7 +74,7 @@ public class Rocket : ShellGameObject
             seat(player);
             return;
         }
-        if (o.GetComponent<Rocket>() != null || IsFallingObject(o)) destroyRocket();
+        if (o.GetComponent<Rocket>() != null || o.GetComponent<Anvil>() != null) destroyRocket();
     }
 
     void seat(ShellPlayer player)
@@ -132,15 +132,5 @@ public class Rocket : ShellGameObject
     {
         if (_RocketObjectPooler != null) _RocketObjectPooler.AddObjectToPool(SceneObject);
         else SceneObject.SetActive(false);
-    }
-
-    /// <summary>Anvils, crates and barrels: the falling-object family.</summary>
-    static bool IsFallingObject(SceneObject o)
-    {
-        var components = o.Components;
-        for (int i = 0; i < components.Count; i++)
-            for (var type = components[i].GetType(); type != null && type != typeof(ShellGameObject); type = type.BaseType)
-                if (type.Name == "Anvil") return true;
-        return false;
     }
 }

@@ -5,9 +5,6 @@ using Roofcat.Game.Round;
 
 namespace Roofcat.Game.Tests.Hazards;
 
-/// <summary>Stands for a falling object in a rocket's path.</summary>
-public class Anvil : ShellGameObject { }
-
 public class RocketTests
 {
     /// <summary>The round's reaction to a mount, which these tests stand in for.</summary>
@@ -113,6 +110,7 @@ public class RocketTests
             var anvil = w.CreateObject("Anvil", new Vector3(0, 0.5f, 4));
             anvil.AddComponent<BoxCollider>().Size = new Vector3(0.8f);
             anvil.AddComponent<Anvil>();
+            anvil.AddComponent<Rigidbody>().IsKinematic = true;
         });
         f.Host.Step();
         f.Launcher(pool, new Vector3(0, 0.5f, 0), Vector3.UnitZ).LaunchRocket();
