@@ -90,7 +90,7 @@ static class RoofScenes
         fallVolume.Size = new Vector3(120f, 3f, 120f);
         fall.AddComponent<GameOverTrigger>().ParentController = controller;
 
-        // The stick is read relative to this frame; turned a quarter of a right angle so both stick axes move the cat.
+        // The stick is scaled by this frame's forward axis by axis; turned 45 degrees so both stick axes move the cat.
         var controlFrame = w.CreateObject("ControlFrame");
         controlFrame.Transform.EulerAngles = new Vector3(0, 45, 0);
         var spawn = w.CreateObject("CatSpawnPoint", layout.CatSpawn);
