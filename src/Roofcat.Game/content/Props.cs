@@ -14,6 +14,7 @@ static class Props
         var box = o.AddComponent<BoxCollider>();
         box.Size = new Vector3(p.SizeX, p.Height, p.SizeZ);
         box.Center = new Vector3(0, p.Height / 2, 0);
+        o.AddComponent<NavigationObstacle>();
         var m = new ModelBuilder(o);
         switch (p.Kind)
         {
