@@ -17,6 +17,61 @@ public static class HazardKitB
     public const float LowRowHeight = 0.5f, HighRowHeight = 1.3f;
     public const int LaunchersPerDivision = 12;
 
+    /// <summary>Scores from which bugs and rockets join an eating round, by level: the second roof brings them sooner.</summary>
+    internal static (int bugs, int rockets) Thresholds(int levelId) => levelId == 1 ? (4, 8) : (8, 15);
+
+    /// <summary>Bugs from the roof's quiet corners and rockets from grids round its outline, for one eating level.</summary>
+    internal static void AddToRound(World w, GameplayController controller, RoofLayout layout)
+    {
+        var (bugs, rockets) = Thresholds(layout.LevelId);
+        AddBugs(w, controller, BugSpawnPoints(layout), bugs);
+        AddRockets(w, controller, Bounds(layout.Slabs), rockets);
+    }
+
+    /// <summary>The smallest area holding every slab.</summary>
+    public static RoofArea Bounds(IReadOnlyList<RoofArea> slabs)
+    {
+        var b = slabs[0];
+        for (int i = 1; i < slabs.Count; i++)
+        {
+            var s = slabs[i];
+            b = new RoofArea(MathF.Min(b.MinX, s.MinX), MathF.Min(b.MinZ, s.MinZ), MathF.Max(b.MaxX, s.MaxX), MathF.Max(b.MaxZ, s.MaxZ));
+        }
+        return b;
+    }
+
+    /// <summary>
+    /// The corners and edge middles of the roof's outline, pulled in from the edge, where they stand on a slab, clear
+    /// of every prop and away from the cat's spawn point, so a new bug never appears on top of the cat.
+    /// </summary>
+    internal static List<Vector3> BugSpawnPoints(RoofLayout layout)
+    {
+        const float inset = 1.2f, propClearance = 0.8f, catClearance = 5f;
+        var b = Bounds(layout.Slabs);
+        float[] xs = { b.MinX + inset, (b.MinX + b.MaxX) / 2, b.MaxX - inset };
+        float[] zs = { b.MinZ + inset, (b.MinZ + b.MaxZ) / 2, b.MaxZ - inset };
+        var points = new List<Vector3>();
+        foreach (var x in xs)
+            foreach (var z in zs)
+            {
+                if (x == xs[1] && z == zs[1]) continue;
+                if (!OnAnySlab(layout.Slabs, x, z)) continue;
+                if (Vector2.Distance(new(x, z), new(layout.CatSpawn.X, layout.CatSpawn.Z)) < catClearance) continue;
+                bool clear = true;
+                foreach (var p in layout.Props)
+                    if (RoofArea.Around(p.X, p.Z, p.SizeX + 2 * propClearance, p.SizeZ + 2 * propClearance).Contains(x, z, 0f)) clear = false;
+                if (clear) points.Add(new Vector3(x, 0f, z));
+            }
+        return points;
+    }
+
+    static bool OnAnySlab(List<RoofArea> slabs, float x, float z)
+    {
+        foreach (var s in slabs)
+            if (s.Contains(x, z, 0.5f)) return true;
+        return false;
+    }
+
     /// <summary>
     /// Bugs: a pool, a spawn point at each of <paramref name="spawnPoints"/> (facing the middle of the points), and
     /// the bug progression, stored in the controller's <c>_BugDifficultyProgression</c>. Bugs walk the navigation

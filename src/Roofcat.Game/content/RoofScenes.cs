@@ -107,6 +107,8 @@ static class RoofScenes
         var sound = SoundController.Create(w, save);
         MusicPlayer.Create(w, "Eating Music", sound.Transform, SoundBank.MusicEating);
 
+        HazardKitB.AddToRound(w, controller, layout);
+
         var pilot = w.CreateObject("Autoplay").AddComponent<AutoplayPilot>();
         pilot.Player = cat;
         pilot.Walkable.AddRange(layout.Slabs);

@@ -2,14 +2,14 @@ using System.Numerics;
 using Roofcat.Engine;
 using Roofcat.Game.Framework;
 
-namespace Roofcat.Game.Tests.Hazards;
+namespace Roofcat.Game.Tests.BugsRockets;
 
 public class BugTests
 {
     [Fact]
     public void TheCatWalkingIntoABugIsReportedOncePerContact()
     {
-        using var f = new HazardFixture();
+        using var f = new BugRocketFixture();
         f.Roof();
         var cat = f.Cat(new Vector3(5, 0.02f, 0));
         var bug = f.SpawnBug(f.BugPool(), Vector3.Zero);
@@ -34,7 +34,7 @@ public class BugTests
     [Fact]
     public void JumpingOverABugParksItAfterReportingItsDeathAndBouncesTheCatHalfAUnit()
     {
-        using var f = new HazardFixture();
+        using var f = new BugRocketFixture();
         f.Roof();
         var pool = f.BugPool();
         var bug = f.SpawnBug(pool, new Vector3(0, 0, 0));
@@ -60,7 +60,7 @@ public class BugTests
     [Fact]
     public void ABugOnTheGridHeadsForTheCatAndOneOffTheGridStaysPut()
     {
-        using var f = new HazardFixture();
+        using var f = new BugRocketFixture();
         f.Roof(halfSize: 8f);
         var cat = f.Cat(new Vector3(6, 0.02f, 6));
         var pool = f.BugPool(toHearer: false);
@@ -81,7 +81,7 @@ public class BugTests
     [Fact]
     public void TheClearMessageParksABugWithoutAWord()
     {
-        using var f = new HazardFixture();
+        using var f = new BugRocketFixture();
         var bug = f.SpawnBug(f.BugPool(), Vector3.Zero);
         f.Host.Step();
 
@@ -96,7 +96,7 @@ public class BugTests
     [InlineData(true)]
     public void ABugDamagedToDeathReportsItAndGoesBackUnlessDestroyed(bool autoDestroy)
     {
-        using var f = new HazardFixture();
+        using var f = new BugRocketFixture();
         var pool = f.BugPool();
         var bug = f.SpawnBug(pool, Vector3.Zero);
         f.Host.Step();
@@ -119,7 +119,7 @@ public class BugTests
     [InlineData(5)]
     public void ADelayedReleaseWaitsOutThePauseThenComesWithItsChance(int seed)
     {
-        using var f = new HazardFixture();
+        using var f = new BugRocketFixture();
         var pool = f.BugPool(count: 1);
         BugSpawnerController spawners = null!;
         f.Build(w =>

@@ -1,15 +1,15 @@
 using System.Numerics;
 using Roofcat.Engine;
 
-namespace Roofcat.Game.Tests.Hazards;
+namespace Roofcat.Game.Tests.BugsRockets;
 
 public class LauncherGridTests
 {
     /// <summary>The indices of the launchers whose rockets are out, by where they stand (one unit apart along x).</summary>
-    static List<int> Fired(HazardFixture f) =>
+    static List<int> Fired(BugRocketFixture f) =>
         f.Flying().Select(r => (int)MathF.Round(r.Transform.Position.X)).Order().ToList();
 
-    static void Park(HazardFixture f, RocketObjectPooler pool)
+    static void Park(BugRocketFixture f, RocketObjectPooler pool)
     {
         foreach (var r in f.Flying()) pool.AddObjectToPool(r.SceneObject);
     }
@@ -23,7 +23,7 @@ public class LauncherGridTests
     [InlineData("single", 40, new[] { 11 })]
     public void ADivisionOfTwelveFiresItsColumnsRowsAndClampedSingles(string volley, int index, int[] expected)
     {
-        using var f = new HazardFixture();
+        using var f = new BugRocketFixture();
         var pool = f.RocketPool(count: 12);
         var division = f.Division(pool);
         f.Host.Step();
@@ -38,7 +38,7 @@ public class LauncherGridTests
     [Fact]
     public void AWholeDivisionLeavesOneLauncherSilentAndNotAlwaysTheSameOne()
     {
-        using var f = new HazardFixture();
+        using var f = new BugRocketFixture();
         var pool = f.RocketPool(count: 12);
         var division = f.Division(pool);
         f.Host.Step();
@@ -58,7 +58,7 @@ public class LauncherGridTests
     [Fact]
     public void AShortDivisionSaysSoWhenItStartsAndSplitsWhatItHas()
     {
-        using var f = new HazardFixture();
+        using var f = new BugRocketFixture();
         var pool = f.RocketPool(count: 12);
         var division = f.Division(pool, count: 11);
         f.Host.Step();

@@ -3,18 +3,18 @@ using Roofcat.Engine;
 using Roofcat.Game.Framework;
 using Roofcat.Game.Round;
 
-namespace Roofcat.Game.Tests.Hazards;
+namespace Roofcat.Game.Tests.BugsRockets;
 
 public class RocketTests
 {
     /// <summary>The round's reaction to a mount, which these tests stand in for.</summary>
-    static void DisableOnMount(HazardFixture f, ShellPlayer cat) =>
+    static void DisableOnMount(BugRocketFixture f, ShellPlayer cat) =>
         f.Parent.OnHear = e => { if (e is OnPlayerMountRocketEvent<Rocket>) cat.PermantentlyDisablePlayer(); };
 
     [Fact]
     public void ATouchedRocketSeatsTheCatOnceAndTheRideEndsTheRoundOnlyWhenItIsRemoved()
     {
-        using var f = new HazardFixture();
+        using var f = new BugRocketFixture();
         f.Roof(halfSize: 20f);
         var cat = f.Cat(new Vector3(0, 0.02f, 6));
         DisableOnMount(f, cat);
@@ -44,7 +44,7 @@ public class RocketTests
     [Fact]
     public void ADisabledCatIsNotSeatedAgain()
     {
-        using var f = new HazardFixture();
+        using var f = new BugRocketFixture();
         var rider = f.Dummy(new Vector3(0, 0.5f, 5));
         rider.PermantentlyDisablePlayer();
         var pool = f.RocketPool();
@@ -63,7 +63,7 @@ public class RocketTests
     [Fact]
     public void TwoRocketsThatMeetBothExplode()
     {
-        using var f = new HazardFixture();
+        using var f = new BugRocketFixture();
         var pool = f.RocketPool();
         f.Host.Step();
         f.Launcher(pool, new Vector3(0, 0.5f, 0), Vector3.UnitZ).LaunchRocket();
@@ -81,7 +81,7 @@ public class RocketTests
     [Fact]
     public void ARiddenRocketFliesOnThroughTheOneItMeetsWhichExplodesAlone()
     {
-        using var f = new HazardFixture();
+        using var f = new BugRocketFixture();
         var pool = f.RocketPool();
         var rider = f.Dummy(new Vector3(0, 0.5f, 2));
         f.Parent.OnHear = e => { if (e is OnPlayerMountRocketEvent<Rocket>) rider.PermantentlyDisablePlayer(); };
@@ -103,7 +103,7 @@ public class RocketTests
     [Fact]
     public void ARocketThatMeetsAFallingObjectExplodes()
     {
-        using var f = new HazardFixture();
+        using var f = new BugRocketFixture();
         var pool = f.RocketPool();
         f.Build(w =>
         {
@@ -128,7 +128,7 @@ public class RocketTests
     [InlineData(2, false)]
     public void ALauncherOfLevelOneFiresYellowRocketsAndAnyOtherRed(int level, bool yellow)
     {
-        using var f = new HazardFixture();
+        using var f = new BugRocketFixture();
         var pool = f.RocketPool();
         f.Host.Step();
         var launcher = f.Launcher(pool, new Vector3(3, 0.5f, -2), Vector3.UnitX, level);
@@ -145,7 +145,7 @@ public class RocketTests
     [Fact]
     public void ATrailFollowsItsRocketThenIsLeftBehindOnceAndParksAfterItsLastPuff()
     {
-        using var f = new HazardFixture();
+        using var f = new BugRocketFixture();
         var pool = f.RocketPool();
         f.Deleter(6f);
         f.Host.Step();

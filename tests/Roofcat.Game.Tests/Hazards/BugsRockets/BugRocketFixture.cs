@@ -6,7 +6,7 @@ using Roofcat.Game.Content;
 using Roofcat.Game.Framework;
 using Roofcat.Game.Round;
 
-namespace Roofcat.Game.Tests.Hazards;
+namespace Roofcat.Game.Tests.BugsRockets;
 
 /// <summary>Stands in for the round controller's event side: hears what hazards send up and can send down.</summary>
 sealed class Hearer : ShellGameObject
@@ -26,14 +26,14 @@ sealed class Hearer : ShellGameObject
 /// The game's templates on a headless host with a temporary data directory: a round controller that only keeps
 /// the score (its hunger is put off), a hearing parent for hazard events, and builders for roofs, cats, pools and grids.
 /// </summary>
-sealed class HazardFixture : IDisposable
+sealed class BugRocketFixture : IDisposable
 {
     public readonly TestHost Host;
     public readonly string Dir = Path.Join(Path.GetTempPath(), "roofcat-hazards-b-" + Guid.NewGuid().ToString("N"));
     public readonly GameplayController Round;
     public readonly Hearer Parent;
 
-    public HazardFixture(int seed = 11)
+    public BugRocketFixture(int seed = 11)
     {
         Host = new TestHost(seed);
         Directory.CreateDirectory(Dir);
