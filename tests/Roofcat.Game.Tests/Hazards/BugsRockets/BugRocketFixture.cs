@@ -159,8 +159,8 @@ sealed class BugRocketFixture : IDisposable
         return l;
     }
 
-    /// <summary>A division of <paramref name="count"/> launchers one unit apart along x at height <paramref name="z"/>, all firing +z.</summary>
-    public RocketControllerDivision Division(RocketObjectPooler pool, int count = 12, float z = 0f)
+    /// <summary>A division of <paramref name="count"/> launchers one unit apart along x from <paramref name="x0"/>, at <paramref name="z"/>, all firing +z.</summary>
+    public RocketControllerDivision Division(RocketObjectPooler pool, int count = 12, float z = 0f, float x0 = 0f)
     {
         RocketControllerDivision d = null!;
         Build(w =>
@@ -168,7 +168,7 @@ sealed class BugRocketFixture : IDisposable
             d = w.CreateObject("Division").AddComponent<RocketControllerDivision>();
             for (int i = 0; i < count; i++)
             {
-                var o = w.CreateObject("L" + i, new Vector3(i * 1f, 0.5f, z), d.Transform);
+                var o = w.CreateObject("L" + i, new Vector3(x0 + i, 0.5f, z), d.Transform);
                 var l = o.AddComponent<RocketLauncher>();
                 l._RocketObjectPooler = pool;
                 d.RocketLauncherList.Add(l);
