@@ -1,0 +1,128 @@
+using System.Numerics;
+using Roofcat.Engine;
+using Roofcat.Game.Audio;
+using Roofcat.Game.Framework;
+using Roofcat.Game.Round;
+
+namespace Roofcat.Game;
+
+/// <summary>
+/// A falling anvil (crates and barrels behave the same). Dangerous to the cat until it lands on the roof or on
+/// one that has already landed; then it stays put, carries any food caught beneath it, and times out.
+/// </summary>
+public class Anvil : ShellGameObject
+{
+    public ObjectPooler? DropperObjectPooler;
+    /// <summary>Seconds from being handed out to despawning.</summary>
+    public float Timeout = 10f;
+    public SoundPlayer? DropSFXSoundPlayer;
+    public bool HasHitTheGround;
+    /// <summary>Blocks the cat once the object has landed; off while it falls (template data, may be absent).</summary>
+    public Collider? LandedSolid;
+    bool hasFoodSquashed;
+    SceneObject? foodSquashed;
+    Rigidbody? body;
+
+    /// <summary>The frozen axes while falling: it may only move straight down.</summary>
+    public const RigidbodyConstraints FallingConstraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ |
+        RigidbodyConstraints.FreezeRotation;
+
+    Rigidbody? Body => body ??= GetComponent<Rigidbody>();
+
+    public override void OnPoolActivate()
+    {
+        Invoke(nameof(anvilTimeout), Timeout);
+        HasHitTheGround = false;
+        hasFoodSquashed = false;
+        foodSquashed = null;
+        var e = Transform.EulerAngles;
+        e.Y = Random.Range(0, 360);
+        Transform.EulerAngles = e;
+        if (LandedSolid != null) LandedSolid.Enabled = false;
+        var rb = Body;
+        if (rb != null)
+        {
+            rb.Constraints = RigidbodyConstraints.None;
+            rb.Constraints = FallingConstraints;
+            rb.IsKinematic = false;
+        }
+    }
+
+    // Replaces the default hook on purpose: health plays no part here.
+    public override void OnPoolEvent() => CancelInvoke(nameof(anvilTimeout));
+
+    protected override void listenToParentEvent<T>(T evt)
+    {
+        if (evt is not OnClearAllAnvils<GameplayController>) return;
+        CancelInvoke(nameof(anvilTimeout));
+        DropperObjectPooler?.AddObjectToPool(SceneObject);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var o = other.SceneObject;
+        if (o.GetComponent<ShellPlayer>() != null && !HasHitTheGround)
+        {
+            sendMessageToParent(new OnGameOverEvent<Anvil>(this));
+            return;
+        }
+        if ((o.Tag == "Tower" || o.Tag == "Anvil") && !HasHitTheGround)
+        {
+            if (o.Tag == "Tower" || o.GetComponent<Anvil>() is { HasHitTheGround: true }) Land();
+        }
+        else if (o.Tag == "Food")
+        {
+            if (o.Transform.Position.Y >= Transform.Position.Y) return;
+            hasFoodSquashed = true;
+            foodSquashed = o;
+            if (HasHitTheGround) PutFoodOnTop();
+        }
+        if (IsRocket(o)) anvilTimeout();
+    }
+
+    void Land()
+    {
+        HasHitTheGround = true;
+        if (Body != null) Body.IsKinematic = true;
+        if (LandedSolid != null) LandedSolid.Enabled = true;
+        DropSFXSoundPlayer?.Play(true);
+        if (hasFoodSquashed) PutFoodOnTop();
+    }
+
+    void PutFoodOnTop()
+    {
+        if (foodSquashed == null) return;
+        var p = foodSquashed.Transform.Position;
+        foodSquashed.Transform.Position = new Vector3(p.X, Transform.Position.Y + Transform.LocalScale.Y, p.Z);
+    }
+
+    // Rockets belong to their own family; they are recognised by their behaviour's name so the two build apart.
+    static bool IsRocket(SceneObject o)
+    {
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is ShellGameObject s && s.GetType().Name == "Rocket") return true;
+        return false;
+    }
+
+    /// <summary>What a pool gives each copy it makes: the way back, the round controller as parent, the landing sound.</summary>
+    internal void WireFromPool(ObjectPooler pool, ShellGameObject? round, SoundPlayer? landing)
+    {
+        DropperObjectPooler = pool;
+        ParentController = round;
+        DropSFXSoundPlayer = landing;
+        RegisterAsChildOfParent(this);
+    }
+
+    void anvilTimeout()
+    {
+        DropperObjectPooler?.AddObjectToPool(SceneObject);
+        sendMessageToParent(new OnAnvilDespawnEvent<Anvil>(this));
+    }
+}
+
+/// <summary>A falling crate: an anvil in another template.</summary>
+public class Crate : Anvil { }
+
+/// <summary>A falling barrel: an anvil in another template.</summary>
+public class Barrel : Anvil { }

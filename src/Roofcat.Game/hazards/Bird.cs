@@ -1,0 +1,88 @@
+using Roofcat.Engine;
+using Roofcat.Game.Audio;
+using Roofcat.Game.Framework;
+
+namespace Roofcat.Game;
+
+/// <summary>
+/// Crosses the sky in a straight line. Shortly after entering the airspace over the roof it lets one dropping go;
+/// after passing out of the airspace again, the next despawn volume removes it.
+/// </summary>
+public class Bird : ShellGameObject
+{
+    public BirdObjectPooler? _BirdObjectPooler;
+    public BirdPoopObjectPooler? _BirdPoopObjectPooler;
+    public SoundPlayer? PoopSoundEffect;
+    public SoundPlayer? BirdFlappingSoundEffect;
+    public bool IsEnteredAirspace;
+    /// <summary>Units per second.</summary>
+    public float Speed = 8f;
+    int airBoundaryTriggerCount;
+
+    /// <summary>Boundary volumes entered since the bird was handed out.</summary>
+    public int AirBoundaryTriggerCount => airBoundaryTriggerCount;
+
+    public override void OnPoolActivate()
+    {
+        airBoundaryTriggerCount = 0;
+        IsEnteredAirspace = false;
+        BirdFlappingSoundEffect?.Play(false);
+    }
+
+    // Replaces the default hook on purpose: health plays no part here.
+    public override void OnPoolEvent()
+    {
+        CancelInvoke(nameof(DropPoop));
+        BirdFlappingSoundEffect?.Stop();
+    }
+
+    protected override void Update() => Transform.Position += Transform.Forward * (Speed * Time.DeltaTime);
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var o = other.SceneObject;
+        if (o.GetComponent<BirdAirspaceBoundary>() != null)
+        {
+            int old = airBoundaryTriggerCount;
+            IsEnteredAirspace = !IsEnteredAirspace;
+            airBoundaryTriggerCount++;
+            if (old == 0 && IsEnteredAirspace) Invoke(nameof(DropPoop), Random.Range(1f, 5f));
+        }
+        if (o.GetComponent<BirdDespawnerBlock>() != null && airBoundaryTriggerCount == 2)
+        {
+            IsEnteredAirspace = !IsEnteredAirspace;
+            sendMessageToParent(new OnBirdDespawnEvent<Bird>(this));
+            DespawnBird();
+        }
+    }
+
+    public void DespawnBird() => _BirdObjectPooler?.AddObjectToPool(SceneObject);
+
+    public void SetOnAirspace(bool onAirspace) => IsEnteredAirspace = onAirspace;
+
+    public void DropPoop()
+    {
+        var poop = _BirdPoopObjectPooler?.RequestObject(true);
+        if (poop != null) poop.Transform.Position = Transform.Position;
+        PoopSoundEffect?.Play(true);
+    }
+
+    protected override void listenToParentEvent<T>(T evt)
+    {
+        if (evt is not OnClearAllBirdsEvent<GameplayController>) return;
+        CancelInvoke(nameof(DropPoop));
+        DespawnBird();
+    }
+
+    /// <summary>What the bird pool gives each copy it makes.</summary>
+    internal void WireFromPool(BirdObjectPooler pool, ShellGameObject? round, BirdPoopObjectPooler? droppings, SoundPlayer? poopSound,
+        SoundPlayer? flapSound)
+    {
+        _BirdObjectPooler = pool;
+        ParentController = round;
+        _BirdPoopObjectPooler = droppings;
+        PoopSoundEffect = poopSound;
+        BirdFlappingSoundEffect = flapSound;
+        RegisterAsChildOfParent(this);
+    }
+}
