@@ -39,9 +39,7 @@ public class CatchGameplayController : GameplayController
     {
         SetFoodMissLeft(AllowedFoodMiss);
         SetFoodMissLeftUI(AllowedFoodMiss, MissMark);
-        var level = playerProfile?.LevelProfileController.GetLevelProfile(LevelId);
-        setHighScoreUI(level?.GetHighScore() ?? 0);
-        SetGemGemUICount(playerProfile?.GetGemCount() ?? 0);
+        ShowRecord();
         SetFoodCollectedText(0);
         // The throw director runs on its own; nothing is placed here.
         _BirdDifficultyProgression?.StartBehaviour();
@@ -49,32 +47,23 @@ public class CatchGameplayController : GameplayController
 
     protected override void listenToChildEvent<T>(T evt)
     {
-        // Hazards add their rows (falling objects, bugs, droppings, rockets) as they join the round.
-        // Food the cat walks into is not a catch: OnFoodCollectEvent is ignored here.
         switch (evt)
         {
-            case OnFoodCatchEvent<Food> e: StartRoutine(OnFoodCollectEvent(e.Origin)); break;
-            case OnFoodCatchFailedEvent<Food>: OnGameOverEvent(GameOverReason.FoodFell); break;
-            case OnGameOverEvent<GameOverTrigger>: OnGameOverEvent(GameOverReason.FallDamage); break;
-            case OnFoodFellEvent<Food>: OnGameOverEvent(GameOverReason.FoodFell); break;
-            case OnGemCollectedEvent<Gem> e: OnGemCollectedEvent(e); break;
+            case OnFoodCatchEvent<Food> e: StartRoutine(OnFoodCollectEvent(e.Origin)); return;
+            case OnFoodCatchFailedEvent<Food>: OnGameOverEvent(GameOverReason.FoodFell); return;
+            // Food the cat merely walks into is not a catch.
+            case OnFoodCollectEvent<Food>: return;
         }
+        // Falls, hazards, fallen food and gems are handled as in any round.
+        base.listenToChildEvent(evt);
     }
 
-    IEnumerator OnFoodCollectEvent(Food food)
+    protected override IEnumerator OnFoodCollectEvent(Food food)
     {
         int count = GetFoodEatenCount() + 1;
         SetFoodEatenCount(count);
         SetFoodCollectedText(count);
-        if (GemSpawnPerFoodCollectedProbabilty != 0 && count % GemSpawnPerFoodCollectedProbabilty == 0)
-        {
-            int draw = Random.Range(0, 100);
-            if (GemSpawnProbabilty >= draw)
-            {
-                _GemSpawnerController?.SpawnRandomlyGem();
-                GemSpawnSoundEffect?.Play(false);
-            }
-        }
+        RollForGem(count);
         yield return null;
     }
 
@@ -118,22 +107,8 @@ public class CatchGameplayController : GameplayController
         if (lives > 0) yield break;
         if (miss && left >= 1) yield break;
 
-        int score = GetFoodEatenCount();
-        if (_GameoverBridge != null)
-        {
-            _GameoverBridge._GameOverReason = reason;
-            _GameoverBridge.FoodCollected = score;
-        }
-        var level = playerProfile?.LevelProfileController.GetLevelProfile(LevelId);
-        if (level != null && level.GetHighScore() < score)
-        {
-            level.SetHighScore(score);
-            if (_GameoverBridge != null) _GameoverBridge.NewHighScore = true;
-        }
-        Player?.Transform.SetParent(null, true);
-        if (playerProfile != null && _SaveController != null) playerProfile.SaveProfile(_SaveController);
+        RecordResult(reason);
         yield return null;
-        broadcastEventToChannel<OnChangeSceneRequest<ShellGameObject>, SceneController>(
-            new OnChangeSceneRequest<ShellGameObject>(this, "Gameover"));
+        RequestGameOverScene();
     }
 }
