@@ -119,6 +119,11 @@ static class CatPongScene
         var sound = SoundController.Create(w, save);
         MusicPlayer.Create(w, "Catch Music", sound.Transform, SoundBank.MusicCatch);
 
+        var pilot = w.CreateObject("Autoplay").AddComponent<AutoplayPilot>();
+        pilot.Player = cat;
+        pilot.Walkable.Add(Roof);
+        pilot.CatchHeight = CatchHeight;
+
         SceneKit.AddSceneFlow(w, hud.Canvas);
     }
 
