@@ -22,6 +22,8 @@ public class SettingsModal : Modal
     public Button? ResetPurchasesButton;
     public Text? SFXVolumeLevelText;
     public Text? BGMVolumLevelText;
+    /// <summary>Hears a confirmed reset, after the fresh records are written.</summary>
+    public List<Action> OnPurchasesReset = new();
     SettingsProfile? cachedSettingsProfile;
 
     protected override void Start()
@@ -56,8 +58,11 @@ public class SettingsModal : Modal
         }
         cachedSettingsProfile = tryLoad();
         readVolumeSettings();
-        ResetPurchasesButton?.SceneObject.SetActive(World.Scenes.ActiveScene.Name == SceneNames.MenuNew);
+        ResetPurchasesButton?.SceneObject.SetActive(OffersReset(World.Scenes.ActiveScene.Name));
     }
+
+    /// <summary>Purchases are reset only from the menu, never in the middle of a round or a shop.</summary>
+    public static bool OffersReset(string sceneName) => sceneName is SceneNames.MenuNew or SceneNames.MainMenu;
 
     void readVolumeSettings()
     {
@@ -119,7 +124,13 @@ public class SettingsModal : Modal
     {
         if (evt is not ConfirmationModalResolveResponse answer) return;
         Log.Warning((answer.IsConfirmed ? "True" : "False") + " was selected by the user in resetting purchases.");
-        if (answer.IsConfirmed) _SaveController?.CreateDefaultSaveProfile();
+        if (!answer.IsConfirmed || _SaveController == null) return;
+        _SaveController.CreateDefaultSaveProfile();
+        for (int i = 0; i < OnPurchasesReset.Count; i++)
+        {
+            try { OnPurchasesReset[i](); }
+            catch (Exception e) { World.LogException(this, nameof(OnPurchasesReset), e); }
+        }
     }
 
     SettingsProfile? tryLoad()

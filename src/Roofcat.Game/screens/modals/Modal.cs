@@ -181,6 +181,7 @@ public class Modal : ShellGameObject
     public void DestroyChildModal(Modal md)
     {
         ChildModalList.Remove(md);
+        removeChild(md);
         Destroy(md.SceneObject);
         setModalVisiblitiy(true);
     }
