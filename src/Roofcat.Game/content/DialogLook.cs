@@ -35,7 +35,7 @@ public static class DialogLook
         // Opened on top of a dialog that holds the game still; Escape answers no.
         modal.VisiblityMode = ModalVisibilityAtStart.Visible;
         modal.TimeScaleOnModalActive = 0f;
-        var card = Card(root, modal, 700, 340, "Question");
+        var card = Card(root, modal, 700, 340, "Are you sure?");
         modal.DialogueText = Ui.Text(card, Anchors.Stretch, Offsets.Inset(50, 120, 50, 50), "", 32, MenuLook.Cream, name: "Dialogue");
         var no = Ui.Button(card, Anchors.BottomCenter, Offsets.Box(-150, 70, 240, 76), "No", MenuLook.Leaf, modal.OnRejectClick, 34,
             name: "RejectButton");
