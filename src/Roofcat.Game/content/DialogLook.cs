@@ -142,6 +142,7 @@ public static class DialogLook
         Ui.Image(button, Anchors.Center, Offsets.Box(-9, 0, 11, 30), Color.White, "BarLeft", ImageShape.Rectangle, 3).RaycastTarget = false;
         Ui.Image(button, Anchors.Center, Offsets.Box(9, 0, 11, 30), Color.White, "BarRight", ImageShape.Rectangle, 3).RaycastTarget = false;
         round.PauseButton = button;
+        pause.OpenButton = button;
         return pause;
     }
 

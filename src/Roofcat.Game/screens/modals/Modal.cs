@@ -72,11 +72,14 @@ public class Modal : ShellGameObject
             }
             if (isModalActive) onDeactivateKey();
         }
-        else if (ActivateKey != Key.None && input.GetKeyDown(ActivateKey) && !isModalActive)
+        else if (ActivateKey != Key.None && input.GetKeyDown(ActivateKey) && !isModalActive && mayOpenByKey())
         {
             OnModalActivate();
         }
     }
+
+    /// <summary>Whether the open key may open the modal now.</summary>
+    protected virtual bool mayOpenByKey() => true;
 
     /// <summary>What the close key does; a dialog with something to keep on closing closes as its button would.</summary>
     protected virtual void onDeactivateKey() => onModalDeactivate();

@@ -12,8 +12,12 @@ public class PauseModal : Modal
 
     /// <summary>The scene the player goes to on quitting.</summary>
     public string QuitDestinationScene = SceneNames.MainMenu;
+    /// <summary>The round's pause button: the open key works only while it shows (not during a rocket ride).</summary>
+    public Roofcat.Engine.Button? OpenButton;
 
     public void OnResumeClick() => Resolve();
+
+    protected override bool mayOpenByKey() => OpenButton == null || OpenButton.SceneObject.ActiveInHierarchy;
 
     public void OnSettingsClick()
     {

@@ -219,3 +219,59 @@ public class ModalTests
         Assert.Equal(closes ? 1f : 0f, rig.TimeScale);
     }
 }
+
+public class PointsModalTests
+{
+    [Fact]
+    public void Confirming_the_redirect_question_opens_the_points_shop_and_shows_the_redirect_again_though_it_stays_closed()
+    {
+        using var rig = new ModalRig();
+        rig.Template<ConfirmationModal>(PauseModal.ConfirmationChild, ModalVisibilityAtStart.Passive, setup: q =>
+        {
+            q.DialogueText = q.SceneObject.AddComponent<Text>();
+            q.ConfirmText = q.World.CreateObject("confirm", q.Transform).AddComponent<Text>();
+            q.RejectText = q.World.CreateObject("reject", q.Transform).AddComponent<Text>();
+        });
+        var shop = rig.Add<ShopModal>("shop", ModalVisibilityAtStart.Hidden);
+        var redirect = rig.Add<RedirectPlayPointsModal>("redirect", ModalVisibilityAtStart.Hidden, setup: r =>
+        {
+            r.PrefabChildModalList.Add(r.World.Templates.Get(r.World.Templates.Names.Single())!);
+        });
+        redirect._ShopModal = shop;
+        rig.Step();
+
+        redirect.OnModalActivate();
+        var question = Assert.Single(redirect.ChildModalList) as ConfirmationModal;
+        Assert.Equal(RedirectPlayPointsModal.Question, question!.DialogueText!.Value);
+        Assert.Equal(("Alright.", "Sorry."), (question.ConfirmText!.Value, question.RejectText!.Value));
+        rig.Step();
+
+        question.OnConfirmClick();
+
+        Assert.Contains("Resolving!", rig.World.Log.Messages(LogLevel.Info));
+        Assert.True(shop.IsModalActive() && Shows(shop));
+        Assert.False(redirect.IsModalActive());
+        Assert.True(Shows(redirect));
+        Assert.Empty(redirect.ChildModalList);
+    }
+
+    [Fact]
+    public void The_points_shop_takes_one_purchase_at_a_time_and_any_answer_ends_it()
+    {
+        using var rig = new ModalRig();
+        var shop = rig.Add<ShopModal>("shop", ModalVisibilityAtStart.Visible);
+        rig.Step();
+
+        shop.OnBuyPlayPoints();
+        shop.OnBuyResearchPoints();
+        Assert.Equal(OnGoingBuyStatus.BuyPlayPoints, shop.TargetBuyStatus);
+
+        var child = rig.Add<Modal>("child", ModalVisibilityAtStart.Visible);
+        child.ParentController = shop;
+        rig.Step();
+
+        Assert.Equal(OnGoingBuyStatus.None, shop.TargetBuyStatus);
+        shop.OnBuyResearchPoints();
+        Assert.Equal(OnGoingBuyStatus.OnBuyResearchPoints, shop.TargetBuyStatus);
+    }
+}

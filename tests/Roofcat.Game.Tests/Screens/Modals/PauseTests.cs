@@ -59,6 +59,18 @@ public class PauseTests
     }
 
     [Fact]
+    public void Escape_does_not_pause_while_the_pause_button_is_hidden()
+    {
+        using var f = Round(SceneNames.Gameplay);
+        var keys = (ScriptedInput)f.World.Input.Backend!;
+        ButtonNamed(f, "PauseButton").SceneObject.SetActive(false);
+        keys.Press(Key.Escape);
+        f.Host.Step();
+        Assert.False(Pause(f).IsModalActive());
+        Assert.Equal(1f, f.World.Time.TimeScale);
+    }
+
+    [Fact]
     public void Escape_opens_and_closes_the_pause_dialog()
     {
         using var f = Round(SceneNames.Gameplay);
@@ -141,5 +153,35 @@ public class PauseTests
         Assert.True(Shown(ButtonNamed(f, "ResumeButton")));
         Assert.Equal(0f, f.World.Time.TimeScale);
         Assert.True(Music(f).IsPaused);
+    }
+}
+
+public class ShopDialogTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_hat_shops_message_box_closes_by_its_button_or_by_escape(bool byEscape)
+    {
+        using var f = Enter(SceneNames.HatShop, p => p.SetGemCount(0));
+        var keys = new ScriptedInput();
+        f.World.Input.Backend = keys;
+        var shop = f.World.FindFirst<HatShopController>()!;
+        var box = shop.DialogueModalController!;
+        Assert.False(box.IsModalActive());
+        Click(shop.ItemViewList[0].BuyGemButton);
+        Assert.True(box.IsModalActive());
+        Assert.Equal("Error", box.DialogueTitleUI!.Value);
+
+        if (byEscape)
+        {
+            keys.Press(Key.Escape);
+            f.Host.Step();
+        }
+        else Click(box.ConfirmText!.SceneObject.Transform.Parent!.SceneObject.GetComponent<Button>());
+
+        Assert.False(box.IsModalActive());
+        Assert.False(Shown(box.DialogueText));
+        Assert.Equal(1f, f.World.Time.TimeScale);
     }
 }
