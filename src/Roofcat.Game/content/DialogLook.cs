@@ -177,18 +177,18 @@ public static class DialogLook
         modal.TimeScaleOnModalActive = 0f;
         modal.PrefabChildModalList.Add(world.Templates.Get(QualityTemplate)!);
         modal.PrefabChildModalList.Add(world.Templates.Get(ConfirmationTemplate)!);
-        var card = Card(root, modal, 760, 560, "Settings");
+        var card = Card(root, modal, 760, 580, "Settings");
 
-        (modal.SoundSFXVolumeSlider, modal.SFXVolumeLevelText) = VolumeRow(card, 120, "Sound effects", MenuLook.Coral, "SFX");
+        (modal.SoundSFXVolumeSlider, modal.SFXVolumeLevelText) = VolumeRow(card, 136, "Sound effects", MenuLook.Coral, "SFX");
         modal.SoundSFXVolumeSlider.OnValueChanged.Add(_ => modal.OnSFXVolumeChange());
-        (modal.SoundBGMVolumeSlider, modal.BGMVolumLevelText) = VolumeRow(card, 40, "Music", MenuLook.Sky, "BGM");
+        (modal.SoundBGMVolumeSlider, modal.BGMVolumLevelText) = VolumeRow(card, 60, "Music", MenuLook.Sky, "BGM");
         modal.SoundBGMVolumeSlider.OnValueChanged.Add(_ => modal.OnBGMVolumeChange());
 
-        Ui.Button(card, Anchors.Center, Offsets.Box(-150, -66, 270, 68), "Graphics", MenuLook.Gold, modal.OnQualitySettingsClick, 30,
+        Ui.Button(card, Anchors.Center, Offsets.Box(0, -46, 320, 68), "Graphics quality", MenuLook.Gold, modal.OnQualitySettingsClick, 30,
             MenuLook.Ink, "QualitySettingsButton");
-        modal.ResetPurchasesButton = Ui.Button(card, Anchors.Center, Offsets.Box(150, -66, 270, 68), "Reset purchases",
-            MenuLook.Coral.WithAlpha(0.85f), modal.OnResetPurchaseClick, 28, name: "ResetPurchasesButton");
-        Ui.Button(card, Anchors.BottomCenter, Offsets.Box(0, 62, 260, 76), "Done", MenuLook.Leaf, modal.Resolve, 34, name: "DoneButton");
+        modal.ResetPurchasesButton = Ui.Button(card, Anchors.Center, Offsets.Box(0, -126, 320, 58), "Reset purchases",
+            MenuLook.Coral.WithAlpha(0.85f), modal.OnResetPurchaseClick, 26, name: "ResetPurchasesButton");
+        Ui.Button(card, Anchors.BottomCenter, Offsets.Box(0, 58, 260, 72), "Done", MenuLook.Leaf, modal.Resolve, 34, name: "DoneButton");
     }
 
     static (Slider, Text) VolumeRow(Image card, float y, string label, Color fill, string name)
