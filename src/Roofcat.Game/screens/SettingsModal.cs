@@ -106,11 +106,9 @@ public class SettingsModal : Modal
         if (_SoundController == null) return;
         _SoundController.SettingsVolume(sfx, SoundType.SFX);
         _SoundController.SettingsVolume(bgm, SoundType.BGM);
-        if (cachedSettingsProfile == null || _SaveController == null)
-        {
-            Log.Warning("The settings file could not be read when the dialog opened; the new volumes are not written over it.");
-            return;
-        }
+        if (_SaveController == null) return;
+        // An unreadable file holds nothing worth keeping: the volumes chosen now replace it.
+        cachedSettingsProfile ??= new SettingsProfile();
         cachedSettingsProfile.Volume.SFX = sfx;
         cachedSettingsProfile.Volume.BGM = bgm;
         _SaveController.Save(cachedSettingsProfile, ProfileType.Settings);
@@ -143,7 +141,7 @@ public class SettingsModal : Modal
         }
         catch (SaveFileException e)
         {
-            Log.Error(e.Message + " The settings file is left as it is.");
+            Log.Error(e.Message + " The settings file is replaced when the dialog closes.");
             return null;
         }
     }

@@ -94,6 +94,24 @@ public class SettingsTests
     }
 
     [Fact]
+    public void An_unreadable_settings_file_is_reported_and_replaced_by_the_chosen_volumes_on_closing()
+    {
+        using var f = new ScreenFixture();
+        File.WriteAllBytes(f.Store().GetPath(ProfileType.Settings), [1, 2, 3, 4, 5]);
+        GameContent.Register(f.World);
+        f.Host.Load(SceneNames.MainMenu);
+        f.Host.Step();
+        Click(Named(f, "SettingsButton"));
+        Assert.Contains(f.Host.Errors, e => e.Contains("settings file is replaced"));
+
+        Settings(f).SoundBGMVolumeSlider!.Value = 0.5f;
+        Click(Named(f, "DoneButton"));
+
+        Assert.Equal(0.5f, Stored(f).Volume.BGM);
+        Assert.False(Settings(f).IsModalActive());
+    }
+
+    [Fact]
     public void A_first_start_without_a_settings_file_writes_the_default_volumes()
     {
         using var f = new ScreenFixture();
