@@ -153,8 +153,8 @@ public static class MainMenuScene
         fruit.SceneObject.SetActive(false);
         menu.CatFruitHeistPanel = fruit.SceneObject;
 
-        menu.LeftButton = NavButton(canvas, Anchors.MiddleLeft, 80, "<", menu.OnLeftButtonClick, "LeftButton");
-        menu.RightButton = NavButton(canvas, Anchors.MiddleRight, -80, ">", menu.OnRightButtonClick, "RightButton");
+        menu.LeftButton = MenuLook.NavButton(canvas, Anchors.MiddleLeft, 80, "<", menu.OnLeftButtonClick, "LeftButton");
+        menu.RightButton = MenuLook.NavButton(canvas, Anchors.MiddleRight, -80, ">", menu.OnRightButtonClick, "RightButton");
     }
 
     static MenuStatsView BuildStats(World world, Canvas canvas, SaveController store)
@@ -184,15 +184,5 @@ public static class MainMenuScene
         if (!exists) return;
         Ui.Button(canvas, Anchors.TopRight, Offsets.Box(x, -56, 180, 64), label, color, onClick, 28, name: label + "Button");
         x -= 200;
-    }
-
-    static Button NavButton(Canvas canvas, Anchors anchor, float x, string label, Action onClick, string name)
-    {
-        var b = Ui.Button(canvas, anchor, Offsets.Box(x, 40, 96, 96), label, new Color(0, 0, 0, 0.45f), onClick, 52, name: name);
-        var img = b.GetComponent<Image>()!;
-        img.Shape = ImageShape.Ellipse;
-        img.OutlineWidth = 3;
-        img.OutlineColor = new Color(1, 1, 1, 0.7f);
-        return b;
     }
 }
