@@ -124,7 +124,9 @@ static class CatPongScene
         pilot.Walkable.Add(Roof);
         pilot.CatchHeight = CatchHeight;
 
-        SceneKit.AddSceneFlow(w, hud.Canvas);
+        DialogLook.AddPause(w, hud.Canvas, controller);
+        // The loading screen above the dialogs, so a confirmed quit stays covered until the menu is in.
+        SceneKit.AddSceneFlow(w);
     }
 
     static void BuildDirector(World w, CatchGameplayController controller, FoodObjectPooler foodPool)
