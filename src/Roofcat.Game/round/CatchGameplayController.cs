@@ -4,7 +4,6 @@ using Roofcat.Engine;
 using Roofcat.Game.Audio;
 using Roofcat.Game.Data;
 using Roofcat.Game.Framework;
-using Roofcat.Game.Screens;
 
 namespace Roofcat.Game;
 
