@@ -100,6 +100,8 @@ static class RoofScenes
         var cat = CatSetup.Spawn(w, spawn, controlFrame, hud.Joystick);
         controller.Player = cat;
         foodSpawns.Player = cat;
+        // Bugs and rockets join as the score grows.
+        HazardKitB.AddToRound(w, controller, layout);
 
         controller.CatEatSoundEffect = SoundPlayer.Create(w, "Eat Sound", SoundBank.Eat, SoundType.SFX, round.Transform);
         controller.EatTimerTimoutEffect = SoundPlayer.Create(w, "Timer Warning Sound", SoundBank.TimerWarning, SoundType.SFX, round.Transform);
@@ -107,14 +109,14 @@ static class RoofScenes
         var sound = SoundController.Create(w, save);
         MusicPlayer.Create(w, "Eating Music", sound.Transform, SoundBank.MusicEating);
 
-        HazardKitB.AddToRound(w, controller, layout);
-
         var pilot = w.CreateObject("Autoplay").AddComponent<AutoplayPilot>();
         pilot.Player = cat;
         pilot.Walkable.AddRange(layout.Slabs);
         foreach (var p in layout.Props) pilot.Blocked.Add(RoofArea.Around(p.X, p.Z, p.SizeX, p.SizeZ));
 
-        SceneKit.AddSceneFlow(w, hud.Canvas);
+        DialogLook.AddPause(w, hud.Canvas, controller);
+        // The loading screen on a canvas of its own, above the dialogs: a confirmed quit leaves its question up until the menu loads.
+        SceneKit.AddSceneFlow(w);
     }
 
     static Vector3 Centre(Vector3[] points)

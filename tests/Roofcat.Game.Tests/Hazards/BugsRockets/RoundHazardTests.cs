@@ -96,10 +96,12 @@ public class RoundHazardTests
     {
         using var f = Start("Gameplay");
         var cat = f.World.FindFirst<ShellPlayer>()!;
+        var pause = f.Round.PauseButton!.SceneObject;
         var rocket = FireAtTheCat(f);
 
         f.Host.StepUntil(() => rocket.HasPlayerMounted, 60, "the cat seated");
         Assert.True(cat.GetIsPlayerDisabled());
+        Assert.False(pause.ActiveSelf);
         // Carried past the edge, the round still waits for the rocket to go.
         f.Host.StepUntil(() => cat.Transform.Position.Z > 8f, 120, "off the roof");
         Assert.Equal("Gameplay", f.ActiveScene);
@@ -114,8 +116,10 @@ public class RoundHazardTests
     {
         using var f = Start("Gameplay", p => p.UpgradeController.GetSingleUserUpgrade<ExtraLife>()!.SetQuantity(1));
         var cat = f.World.FindFirst<ShellPlayer>()!;
+        var pause = f.Round.PauseButton!.SceneObject;
         var rocket = FireAtTheCat(f);
         f.Host.StepUntil(() => rocket.HasPlayerMounted, 60, "the cat seated");
+        Assert.False(pause.ActiveSelf);
 
         f.Host.StepUntil(() => rocket.IsPooled, 600, "the ride over");
         f.Host.Step(2);
@@ -124,6 +128,7 @@ public class RoundHazardTests
         Assert.Null(cat.Transform.Parent);
         Assert.True(cat.SceneObject.ActiveInHierarchy);
         Assert.False(cat.GetIsPlayerDisabled());
+        Assert.True(pause.ActiveSelf);
         Assert.True(Vector3.Distance(cat.SpawnPoint!.Transform.Position, cat.Transform.Position) < 0.5f);
         f.Host.StepFor(3f);
         Assert.Equal("Gameplay", f.ActiveScene);
