@@ -187,5 +187,11 @@ public class HatShopTests
         cup.OnBuyAds();
         f.Host.Step(3);
         Assert.Equal(new byte[] { 9, 9, 9 }, File.ReadAllBytes(path));
+
+        // Still locked once the view has moved on.
+        var soda = View(f, HatIdentifier.SoftDrinks);
+        Click(Shop(f).NextButton);
+        f.Host.StepUntil(() => Shop(f).ActiveSnapLocation == soda.CameraSnapLocation, 600, "arrival at the second display");
+        Assert.False(soda.BuyGemButton!.Interactable || soda.WatchAdsButton!.Interactable);
     }
 }
