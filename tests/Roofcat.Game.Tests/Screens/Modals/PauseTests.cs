@@ -35,6 +35,7 @@ public class PauseTests
     [Theory]
     [InlineData(SceneNames.Gameplay)]
     [InlineData(SceneNames.Gameplay2)]
+    [InlineData(SceneNames.GameplayCatPong)]
     public void The_pause_button_stops_the_round_and_its_sound_and_resume_brings_both_back(string scene)
     {
         using var f = Round(scene);
@@ -112,6 +113,7 @@ public class PauseTests
     [Theory]
     [InlineData(SceneNames.Gameplay)]
     [InlineData(SceneNames.Gameplay2)]
+    [InlineData(SceneNames.GameplayCatPong)]
     public void A_confirmed_quit_restores_time_and_sound_and_goes_to_the_menu_without_saving_the_round(string scene)
     {
         using var f = Round(scene);
