@@ -100,6 +100,8 @@ static class RoofScenes
         var cat = CatSetup.Spawn(w, spawn, controlFrame, hud.Joystick);
         controller.Player = cat;
         foodSpawns.Player = cat;
+        // Bugs and rockets join as the score grows.
+        HazardKitB.AddToRound(w, controller, layout);
 
         controller.CatEatSoundEffect = SoundPlayer.Create(w, "Eat Sound", SoundBank.Eat, SoundType.SFX, round.Transform);
         controller.EatTimerTimoutEffect = SoundPlayer.Create(w, "Timer Warning Sound", SoundBank.TimerWarning, SoundType.SFX, round.Transform);

@@ -42,6 +42,9 @@ public class AutoplayPilot : Behaviour
     readonly List<Food> foods = new();
     readonly List<Gem> gems = new();
     readonly List<ThrowIndicatorController> markers = new();
+    readonly List<Bug> bugs = new();
+    /// <summary>How close a crawling bug may come before the bot jumps it.</summary>
+    public float BugJumpDistance = 2.2f;
     Vector3 lastCheckPosition;
     float stuckClock;
 
@@ -107,6 +110,21 @@ public class AutoplayPilot : Behaviour
         Vector2 dir = wish == Vector2.Zero || Target == null ? wish : Steer(cat, wish, goal);
         Drive(dir);
         WatchForStuck(cat, dir);
+        if (jumpFrames == 0 && BugClose(cat)) jumpFrames = 6;
+    }
+
+    // A bug is only got rid of by jumping over it, as a person would.
+    bool BugClose(Vector3 cat)
+    {
+        World.FindAll(bugs);
+        for (int i = 0; i < bugs.Count; i++)
+        {
+            var b = bugs[i];
+            if (b.IsPooled) continue;
+            var d = b.Transform.Position - cat;
+            if (d.X * d.X + d.Z * d.Z < BugJumpDistance * BugJumpDistance) return true;
+        }
+        return false;
     }
 
     Gem? NearestGem(Vector3 cat)

@@ -265,6 +265,10 @@ public class GameplayController : ShellGameObject
             case OnGameOverEvent<GameOverTrigger>: OnGameOverEvent(GameOverReason.FallDamage); break;
             case OnFoodFellEvent<Food>: OnGameOverEvent(GameOverReason.FoodFell); break;
             case OnGemCollectedEvent<Gem> e: OnGemCollectedEvent(e); break;
+            case OnPlayerTouchBugEvent<Bug>: OnGameOverEvent(GameOverReason.BugDamage); break;
+            case OnBugDiedEvent<Bug>: sendMessageToChildren(evt); break;
+            case OnPlayerMountRocketEvent<Rocket>: OnPlayerMountRocketEvent(); break;
+            case OnGameOverEvent<Rocket>: OnGameOverEvent(GameOverReason.Projectile); break;
         }
     }
 

@@ -1,0 +1,34 @@
+using Roofcat.Game.Audio;
+using Roofcat.Game.Framework;
+
+namespace Roofcat.Game;
+
+/// <summary>Rockets, each wired to the round, the effect pools and the pool's own two sound players when it is made.</summary>
+public class RocketObjectPooler : ObjectPooler
+{
+    public GameplayController? _GameplayController;
+    public MissleExplosionObjectPooler? _MissleExplosionObjectPooler;
+    public RocketTrailObjectPooler? RocketTrailObjectPooler;
+    public SoundPlayer? RocketSoundEffect;
+    public SoundPlayer? RocketExplosionEffect;
+
+    protected override void PreInstansiate(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var copy = SpawnCopy();
+            if (copy == null) return;
+            AddObjectToPool(copy);
+            var rocket = copy.GetComponent<Rocket>();
+            if (rocket == null) continue;
+            rocket._RocketObjectPooler = this;
+            rocket._GameplayController = _GameplayController;
+            rocket._MissleExplosionObjectPooler = _MissleExplosionObjectPooler;
+            rocket.RocketTrailObjectPooler = RocketTrailObjectPooler;
+            rocket.RocketSoundEffect = RocketSoundEffect;
+            rocket.RocketExplosionEffect = RocketExplosionEffect;
+            rocket.ParentController = _GameplayController;
+            rocket.RegisterAsChildOfParent(rocket);
+        }
+    }
+}
