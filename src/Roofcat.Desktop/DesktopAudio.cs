@@ -51,7 +51,10 @@ public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
         QuietAlsa();
         try
         {
-            Raylib.InitAudioDevice();
+            // raylib reports a missing device itself; the one warning below is ours, in the game's log
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try { Raylib.InitAudioDevice(); }
+            finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
             if (!Raylib.IsAudioDeviceReady())
             {
                 world.Log.Warning("No audio device: the game runs without sound.");

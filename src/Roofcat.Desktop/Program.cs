@@ -44,6 +44,8 @@ public static class Program
         world.Launch.Autoplay = options.Autoplay;
         world.Launch.Headless = options.Headless;
         world.Settings.InternetReachable = !options.Offline;
+        // The old scene's loading screen lives until the new scene activates: hold it long enough to read the tip.
+        world.Scenes.LoadFrames = 40;
         GameContent.Register(world);
         return world;
     }

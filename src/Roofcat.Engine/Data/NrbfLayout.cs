@@ -63,7 +63,7 @@ internal sealed class NrbfLayout
     NrbfLayout(Type type)
     {
         Type = type;
-        WireName = type.FullName ?? throw new NotSupportedException($"Type {type} has no full name.");
+        WireName = WireNameOf(type);
         IsSystem = IsSystemType(type);
         var members = new List<NrbfMember>();
         if (type.IsEnum)
@@ -95,6 +95,25 @@ internal sealed class NrbfLayout
     public static bool IsSerializable(Type t) => t.IsEnum || (t.Attributes & TypeAttributes.Serializable) != 0;
 
     public static bool IsSystemType(Type t) => t.Assembly == typeof(object).Assembly;
+
+    /// <summary>
+    /// The class name a record carries: our own classes by their bare name (files name them without a
+    /// namespace), system classes by their full name, with generic arguments named the same way.
+    /// </summary>
+    public static string WireNameOf(Type t)
+    {
+        if (t.IsArray) return WireNameOf(t.GetElementType()!) + "[]";
+        if (!IsSystemType(t)) return t.Name;
+        if (!t.IsConstructedGenericType) return t.FullName ?? throw new NotSupportedException($"Type {t} has no full name.");
+        var args = t.GetGenericArguments();
+        var sb = new System.Text.StringBuilder(t.GetGenericTypeDefinition().FullName).Append('[');
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (i > 0) sb.Append(',');
+            sb.Append('[').Append(WireNameOf(args[i])).Append(", ").Append(args[i].Assembly.FullName).Append(']');
+        }
+        return sb.Append(']').ToString();
+    }
 
     static IEnumerable<FieldInfo> DeclaredFields(Type t)
     {

@@ -105,9 +105,9 @@ public sealed class NrbfWriter
                 switch (m.Wire)
                 {
                     case WireType.Primitive: w.Write((byte)m.Primitive); break;
-                    case WireType.SystemClass: w.Write(m.Field.FieldType.FullName!); break;
+                    case WireType.SystemClass: w.Write(NrbfLayout.WireNameOf(m.Field.FieldType)); break;
                     case WireType.Class:
-                        w.Write(m.Field.FieldType.FullName!);
+                        w.Write(NrbfLayout.WireNameOf(m.Field.FieldType));
                         w.Write(memberLibraries[i]);
                         break;
                 }
@@ -173,7 +173,7 @@ public sealed class NrbfWriter
         w.Write(1);        // rank
         w.Write(a.Length);
         w.Write((byte)(system ? WireType.SystemClass : WireType.Class));
-        w.Write(element.FullName!);
+        w.Write(NrbfLayout.WireNameOf(element));
         if (!system) w.Write(library);
 
         int nulls = 0;

@@ -61,6 +61,8 @@ public class MusicPlayer : SoundPlayer
             Log.Warning($"Music player \"{Name}\" has no clips left to play.");
             return;
         }
+        // in the silence after a clip the old album is still waiting; two would fight over the source
+        StopRoutine(album);
         album = StartRoutine(musicPlayerLogic(clip, 0f));
     }
 
@@ -89,6 +91,7 @@ public class MusicPlayer : SoundPlayer
         var clip = _SoundSource!.Clip;
         // nothing to resume: never played, or already playing again
         if (clip == null || _SoundSource.IsPlaying) return;
+        StopRoutine(album);
         album = StartRoutine(musicPlayerLogic(clip, pausePlaybackPosition));
     }
 

@@ -130,14 +130,12 @@ static class FoodModels
         .Part("Band1", Primitive.Cylinder, new(0, 0.25f, 0), new(0.505f, 0.12f, 0.505f), Color.FromHex(0xE74C3C), "Red")
         .Part("Band2", Primitive.Cylinder, new(0, 0.25f, 0), new(0.505f, 0.12f, 0.505f), Color.FromHex(0x3498DB), "Blue", new(90, 0, 0));
 
-    /// <summary>A cut gem: a crown over a pointed pavilion, lit from inside.</summary>
+    /// <summary>A cut gem standing on its point: its flat facets catch the light from any side as it turns.</summary>
     public static void Gem(ModelBuilder m)
     {
-        m.Material("Gem", Color.FromHex(0x4FD1FF))
-         .Part("Crown", Primitive.Cone, new(0, 0.12f, 0), new(0.42f, 0.14f, 0.42f), Color.FromHex(0x4FD1FF), "Gem")
-         .Part("Table", Primitive.Cylinder, new(0, 0.15f, 0), new(0.16f, 0.015f, 0.16f), Color.FromHex(0xA8ECFF), "Table")
-         .Part("Pavilion", Primitive.Cone, new(0, -0.14f, 0), new(0.42f, 0.38f, 0.42f), Color.FromHex(0x2A9DD8), "Deep", new(180, 0, 0));
-        m.GetMaterial("Gem")!.Emission = new Color(0.1f, 0.3f, 0.4f);
-        m.GetMaterial("Table")!.Emission = new Color(0.3f, 0.45f, 0.5f);
+        m.Part("Stone", Primitive.Box, Vector3.Zero, new(0.3f, 0.3f, 0.3f), Color.FromHex(0x4FD1FF), "Gem", new(45f, 0f, 35.26f))
+         .Part("Heart", Primitive.Sphere, Vector3.Zero, new(0.2f, 0.2f, 0.2f), Color.FromHex(0xC8F4FF), "Heart");
+        m.GetMaterial("Gem")!.Emission = new Color(0.08f, 0.25f, 0.35f);
+        m.GetMaterial("Heart")!.Emission = new Color(0.5f, 0.7f, 0.8f);
     }
 }

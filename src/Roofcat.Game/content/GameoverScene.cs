@@ -72,6 +72,9 @@ static class GameoverScene
         ads._AdType = AdType.Video;
         ads.IsSlave = true;
         ads.showAdAtStart = true;
+        // Offline the video never becomes ready: after a short wait the player may cancel and carry on.
+        ads.OptOutAd = true;
+        ads.OptOutTimePenalize = 10f;
         ads.AdLoadingBlocker = blocker;
         ads.ParentController = controller;
         blocker.gameoverController = controller;

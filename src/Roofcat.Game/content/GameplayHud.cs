@@ -72,7 +72,7 @@ static class GameplayHud
         var row = Ui.Element(canvas, Anchors.TopRight, Offsets.Box(-110, -136, 200, 64), "Upgrades");
         var panel = row.SceneObject.AddComponent<PowerupPanelController>();
         panel.ActivatedColor = Gold;
-        panel.InActiveColor = new Color(0.16f, 0.17f, 0.22f, 0.75f);
+        panel.InActiveColor = new Color(0.42f, 0.44f, 0.52f, 0.8f);
         panel.ExtraLifePowerUp = UpgradeIcon(row, -64, "+1", "ExtraLifeIcon");
         panel.DontGetFatPowerUp = UpgradeIcon(row, 0, "SLIM", "NotGettingFatIcon");
         panel.PoopPowerUp = UpgradeIcon(row, 64, "SHIELD", "PoopResistanceIcon");

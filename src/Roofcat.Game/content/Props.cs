@@ -14,6 +14,7 @@ static class Props
         var box = o.AddComponent<BoxCollider>();
         box.Size = new Vector3(p.SizeX, p.Height, p.SizeZ);
         box.Center = new Vector3(0, p.Height / 2, 0);
+        o.AddComponent<NavigationObstacle>();
         var m = new ModelBuilder(o);
         switch (p.Kind)
         {
@@ -22,6 +23,8 @@ static class Props
             case PropKind.WaterTank: WaterTank(m, p); break;
             case PropKind.Vent: Vent(m, p); break;
             case PropKind.Crates: Crates(m, p); break;
+            case PropKind.Stairwell: Stairwell(m, p); break;
+            case PropKind.Antenna: Antenna(m, p); break;
         }
     }
 
@@ -82,4 +85,24 @@ static class Props
          .Part("SlatB", Primitive.Box, new(-p.SizeX / 2 - 0.01f, p.Height / 2, 0), new(0.02f, 0.1f, p.SizeZ * 1.2f), Color.FromHex(0x9C6B28), "Slat", new(40, 0, 0))
          .Part("Lid", Primitive.Box, new(0, p.Height + 0.02f, 0), new(p.SizeX + 0.04f, 0.04f, p.SizeZ + 0.04f), Color.FromHex(0x9C6B28), "Slat");
     }
+
+    /// <summary>The hut over the stairs, its door facing the view.</summary>
+    static void Stairwell(ModelBuilder m, Prop p)
+    {
+        var wall = Color.FromHex(0xB9A48A);
+        m.Part("Hut", Primitive.Box, new(0, p.Height / 2, 0), new(p.SizeX, p.Height, p.SizeZ), wall, "HutWall")
+         .Part("Roof", Primitive.Box, new(0, p.Height + 0.06f, 0), new(p.SizeX + 0.2f, 0.12f, p.SizeZ + 0.2f), Color.FromHex(0x5D6D7E), "HutRoof")
+         .Part("Door", Primitive.Box, new(-p.SizeX * 0.2f, 0.85f, -p.SizeZ / 2 - 0.02f), new(0.8f, 1.7f, 0.05f), Color.FromHex(0x2E6F8E), "Door")
+         .Part("Handle", Primitive.Sphere, new(-p.SizeX * 0.2f + 0.28f, 0.85f, -p.SizeZ / 2 - 0.06f), new(0.08f), Color.FromHex(0xF4D03F), "Brass")
+         .Part("Lamp", Primitive.Sphere, new(-p.SizeX * 0.2f, 1.95f, -p.SizeZ / 2 - 0.08f), new(0.16f), Color.FromHex(0xFFE9A8), "Lamp")
+         .Part("Sign", Primitive.Box, new(p.SizeX * 0.28f, 1.3f, -p.SizeZ / 2 - 0.02f), new(0.6f, 0.4f, 0.03f), Color.FromHex(0x27AE60), "Sign");
+        m.GetMaterial("Lamp")!.Emission = new Color(0.6f, 0.5f, 0.3f);
+    }
+
+    static void Antenna(ModelBuilder m, Prop p) => m
+        .Part("Foot", Primitive.Box, new(0, 0.05f, 0), new(p.SizeX + 0.3f, 0.1f, p.SizeZ + 0.3f), Color.FromHex(0x7F8C8D), "Foot")
+        .Part("Mast", Primitive.Cylinder, new(0, p.Height / 2, 0), new(0.1f, p.Height, 0.1f), Color.FromHex(0xAAB7B8), "Mast")
+        .Part("Bar1", Primitive.Box, new(0, p.Height * 0.7f, 0), new(1.1f, 0.05f, 0.05f), Color.FromHex(0xAAB7B8), "Mast")
+        .Part("Bar2", Primitive.Box, new(0, p.Height * 0.85f, 0), new(0.7f, 0.05f, 0.05f), Color.FromHex(0xAAB7B8), "Mast")
+        .Part("Beacon", Primitive.Sphere, new(0, p.Height + 0.08f, 0), new(0.18f), Color.FromHex(0xE74C3C), "Beacon");
 }

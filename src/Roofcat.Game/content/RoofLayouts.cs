@@ -3,7 +3,7 @@ using Roofcat.Engine;
 
 namespace Roofcat.Game.Content;
 
-enum PropKind { AirConditioner, Chimney, WaterTank, Vent, Crates }
+enum PropKind { AirConditioner, Chimney, WaterTank, Vent, Crates, Stairwell, Antenna }
 
 readonly record struct Prop(PropKind Kind, float X, float Z, float SizeX, float SizeZ, float Height);
 
@@ -37,6 +37,7 @@ sealed class RoofLayout
             new(PropKind.Chimney, 6.2f, -4.6f, 1.1f, 1.1f, 2.2f),
             new(PropKind.WaterTank, 6.0f, 4.4f, 2.0f, 2.0f, 2.6f),
             new(PropKind.Vent, -6.3f, -4.4f, 0.9f, 0.9f, 0.9f),
+            new(PropKind.Stairwell, 0.8f, 5.6f, 2.4f, 1.6f, 2.2f),
         },
         FoodDivisions =
         {
@@ -47,7 +48,7 @@ sealed class RoofLayout
             new Vector3[] { new(2.6f, 0.4f, -5.6f), new(4f, 0.4f, -2.2f), new(7.6f, 0.4f, -1.6f), new(2.4f, 0.4f, 1.6f),
                             new(4.4f, 0.4f, 1.4f), new(3.2f, 0.4f, 5.8f), new(7.8f, 0.4f, 1.8f) },
             // the middle strip: four points
-            new Vector3[] { new(0f, 0.4f, -5.8f), new(0.4f, 0.4f, -1.2f), new(-0.6f, 0.4f, 2.6f), new(0.2f, 0.4f, 6f) },
+            new Vector3[] { new(0f, 0.4f, -5.8f), new(0.4f, 0.4f, -1.2f), new(-0.6f, 0.4f, 2.6f), new(1.2f, 0.4f, 3.8f) },
         },
         GemDivisions =
         {
@@ -84,6 +85,7 @@ sealed class RoofLayout
             new(PropKind.Vent, 6.4f, 0.4f, 0.8f, 0.8f, 0.8f),
             new(PropKind.Crates, -1.2f, -5.4f, 1.2f, 1.2f, 1.0f),
             new(PropKind.Crates, 1.4f, 5.3f, 1.2f, 1.2f, 1.0f),
+            new(PropKind.Antenna, -7.3f, 5.8f, 0.4f, 0.4f, 3.2f),
         },
         FoodDivisions =
         {

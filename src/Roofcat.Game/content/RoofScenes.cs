@@ -16,6 +16,7 @@ static class RoofScenes
 
     static void Build(World w, RoofLayout layout)
     {
+        PhysicsLayers.Apply(w);
         Backdrop.SkyAndLight(w, layout.CameraPosition, layout.CameraTarget, layout.FieldOfView);
         Backdrop.City(w, layout.Slabs);
         BuildRoof(w, layout);
@@ -90,7 +91,7 @@ static class RoofScenes
         fallVolume.Size = new Vector3(120f, 3f, 120f);
         fall.AddComponent<GameOverTrigger>().ParentController = controller;
 
-        // The stick is read relative to this frame; turned a quarter of a right angle so both stick axes move the cat.
+        // The stick is scaled by this frame's forward axis by axis; turned 45 degrees so both stick axes move the cat.
         var controlFrame = w.CreateObject("ControlFrame");
         controlFrame.Transform.EulerAngles = new Vector3(0, 45, 0);
         var spawn = w.CreateObject("CatSpawnPoint", layout.CatSpawn);
@@ -124,11 +125,14 @@ static class RoofScenes
     static void BuildRoof(World w, RoofLayout layout)
     {
         var roof = w.CreateObject("Roof");
+        // Bugs walk the slabs round the props; falling objects aim at the roof layer.
+        roof.AddComponent<NavigationSurface>();
         foreach (var slab in layout.Slabs)
         {
             float sx = slab.MaxX - slab.MinX, sz = slab.MaxZ - slab.MinZ;
             var centre = new Vector3((slab.MinX + slab.MaxX) / 2, -0.25f, (slab.MinZ + slab.MaxZ) / 2);
             var o = w.CreateObject("Slab", centre, roof.Transform);
+            o.Layer = PhysicsLayers.Roof;
             o.AddComponent<BoxCollider>().Size = new Vector3(sx, 0.5f, sz);
             new ModelBuilder(o)
                 .Part("Surface", Primitive.Box, Vector3.Zero, new Vector3(sx, 0.5f, sz), layout.RoofColor, "Roof")

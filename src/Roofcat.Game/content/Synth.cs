@@ -181,6 +181,19 @@ public static class Synth
             float g = i / (float)x;
             loop[i] = buf[i] * g + buf[loop.Length + i] * (1f - g);
         }
-        return loop;
+        // the first play starts from silence: begin at the quietest zero crossing rather than mid-swing (a rotation keeps the seam)
+        int start = 0;
+        float best = Math.Abs(loop[0]) + Math.Abs(loop[^1]);
+        for (int i = 1; i < loop.Length; i++)
+        {
+            if ((loop[i - 1] < 0f) == (loop[i] < 0f)) continue;
+            float v = Math.Abs(loop[i]) + Math.Abs(loop[i - 1]);
+            if (v < best) { best = v; start = i; }
+        }
+        if (start == 0) return loop;
+        var rotated = new float[loop.Length];
+        Array.Copy(loop, start, rotated, 0, loop.Length - start);
+        Array.Copy(loop, 0, rotated, loop.Length - start, start);
+        return rotated;
     }
 }

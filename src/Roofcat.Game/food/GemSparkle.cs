@@ -11,6 +11,7 @@ public class GemSparkle : Behaviour
     public Transform? Model;
     public float TurnSpeed = 120f;
     public float BobHeight = 0.12f;
+    static readonly Quaternion Tilt = Transform.FromEuler(new Vector3(0, 0, 28));
     float phase;
     float baseY = float.NaN;
 
@@ -19,7 +20,8 @@ public class GemSparkle : Behaviour
         if (Model == null) return;
         if (float.IsNaN(baseY)) baseY = Model.LocalPosition.Y;
         phase += Time.DeltaTime;
-        Model.LocalRotation = Transform.FromEuler(new Vector3(0, phase * TurnSpeed, 0));
+        // A slight tilt shows the facets to a camera looking down.
+        Model.LocalRotation = Transform.FromEuler(new Vector3(0, phase * TurnSpeed, 0)) * Tilt;
         var p = Model.LocalPosition;
         Model.LocalPosition = new Vector3(p.X, baseY + MathF.Sin(phase * 3f) * BobHeight, p.Z);
     }

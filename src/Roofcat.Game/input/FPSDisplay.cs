@@ -10,6 +10,8 @@ public class FPSDisplay : Behaviour
     float smoothedFrameTime;
     int shownRate = int.MinValue;
     string shownText = "";
+    // a real frame rate wobbles between a few neighbouring values; each readout is built once
+    readonly string?[] readouts = new string?[1000];
 
     protected override void Update()
     {
@@ -25,7 +27,9 @@ public class FPSDisplay : Behaviour
         if (r != shownRate)
         {
             shownRate = r;
-            shownText = r.ToString(System.Globalization.CultureInfo.InvariantCulture) + " fps.";
+            bool cached = (uint)r < (uint)readouts.Length;
+            shownText = (cached ? readouts[r] : null) ?? r.ToString(System.Globalization.CultureInfo.InvariantCulture) + " fps.";
+            if (cached) readouts[r] = shownText;
         }
         FPSDisplayText.Value = shownText;
     }

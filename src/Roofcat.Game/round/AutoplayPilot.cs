@@ -176,18 +176,18 @@ public class AutoplayPilot : Behaviour
             int c = queue[head++];
             int ci = c % gridW, cj = c / gridW;
             for (int dj = -1; dj <= 1; dj++)
-            for (int di = -1; di <= 1; di++)
-            {
-                if (di == 0 && dj == 0) continue;
-                int ni = ci + di, nj = cj + dj;
-                if (ni < 0 || nj < 0 || ni >= gridW || nj >= gridH) continue;
-                int nc = nj * gridW + ni;
-                if (!safe[nc] || dist[nc] != int.MaxValue) continue;
-                // No cutting corners past an unsafe cell.
-                if (di != 0 && dj != 0 && (!safe[cj * gridW + ni] || !safe[nj * gridW + ci])) continue;
-                dist[nc] = dist[c] + 1;
-                queue[tail++] = nc;
-            }
+                for (int di = -1; di <= 1; di++)
+                {
+                    if (di == 0 && dj == 0) continue;
+                    int ni = ci + di, nj = cj + dj;
+                    if (ni < 0 || nj < 0 || ni >= gridW || nj >= gridH) continue;
+                    int nc = nj * gridW + ni;
+                    if (!safe[nc] || dist[nc] != int.MaxValue) continue;
+                    // No cutting corners past an unsafe cell.
+                    if (di != 0 && dj != 0 && (!safe[cj * gridW + ni] || !safe[nj * gridW + ci])) continue;
+                    dist[nc] = dist[c] + 1;
+                    queue[tail++] = nc;
+                }
         }
     }
 
@@ -229,13 +229,13 @@ public class AutoplayPilot : Behaviour
     {
         int ci = c % gridW, cj = c / gridW, best = -1, bestD = int.MaxValue;
         for (int dj = -radius; dj <= radius; dj++)
-        for (int di = -radius; di <= radius; di++)
-        {
-            int ni = ci + di, nj = cj + dj;
-            if (ni < 0 || nj < 0 || ni >= gridW || nj >= gridH) continue;
-            int nc = nj * gridW + ni;
-            if (dist[nc] < bestD) { bestD = dist[nc]; best = nc; }
-        }
+            for (int di = -radius; di <= radius; di++)
+            {
+                int ni = ci + di, nj = cj + dj;
+                if (ni < 0 || nj < 0 || ni >= gridW || nj >= gridH) continue;
+                int nc = nj * gridW + ni;
+                if (dist[nc] < bestD) { bestD = dist[nc]; best = nc; }
+            }
         return best;
     }
 

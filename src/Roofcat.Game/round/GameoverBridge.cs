@@ -18,6 +18,6 @@ public class GameoverBridge : ShellGameObject
         if (evt is not OnSceneLoadedEvent<SceneOnLoadController> loaded) return;
         removeDuplicateSingletonsOfType();
         // Left through the menu without a game over: nothing will read the result.
-        if (loaded._Scene.Name == "Main Menu") Destroy(SceneObject);
+        if (loaded._Scene.Name == SceneNames.MainMenu) Destroy(SceneObject);
     }
 }

@@ -45,17 +45,11 @@ public class GameoverController : ShellController
     public void OnPlayAgain()
     {
         if (!hasResult) return;
-        string? scene = levelId switch
-        {
-            0 => "Gameplay",
-            1 => "Gameplay 2",
-            -1 => "Gameplay Cat Pong",
-            _ => null,
-        };
-        if (scene != null) RequestScene(scene);
+        // Another level id has no scene to replay.
+        if (SceneNames.ForLevel(levelId) is { } scene) RequestScene(scene);
     }
 
-    public void GoToMenu() => RequestScene("Main Menu");
+    public void GoToMenu() => RequestScene(SceneNames.MainMenu);
 
     public int GetFoodCollectedCount() => foodCollectedCount;
 

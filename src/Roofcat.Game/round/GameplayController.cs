@@ -93,9 +93,7 @@ public class GameplayController : ShellGameObject
     protected virtual void GameStart()
     {
         _FoodSpawnerController?.SpawnRandomlyFood();
-        var level = playerProfile?.LevelProfileController.GetLevelProfile(LevelId);
-        setHighScoreUI(level?.GetHighScore() ?? 0);
-        SetGemGemUICount(playerProfile?.GetGemCount() ?? 0);
+        ShowRecord();
         currentEquippedHat = playerProfile?.HatsProfile.GetEquippedHat();
         if (currentEquippedHat != null) Player?._HatController?.ActivateHat(currentEquippedHat.HatId, true);
         SetFoodCollectedText(0);
@@ -104,6 +102,14 @@ public class GameplayController : ShellGameObject
         _AnvilDifficultyProgression?.StartBehaviour();
         _BirdDifficultyProgression?.StartBehaviour();
         StartEatTimer();
+    }
+
+    /// <summary>Shows the level's high score and the player's gems from the record loaded at start.</summary>
+    protected void ShowRecord()
+    {
+        var level = playerProfile?.LevelProfileController.GetLevelProfile(LevelId);
+        setHighScoreUI(level?.GetHighScore() ?? 0);
+        SetGemGemUICount(playerProfile?.GetGemCount() ?? 0);
     }
 
     // ---- score ----
@@ -174,7 +180,7 @@ public class GameplayController : ShellGameObject
 
     // ---- food and gems ----
 
-    IEnumerator OnFoodCollectEvent(Food food)
+    protected virtual IEnumerator OnFoodCollectEvent(Food food)
     {
         CatEatSoundEffect?.Play(true);
         int count = GetFoodEatenCount() + 1;
@@ -185,19 +191,21 @@ public class GameplayController : ShellGameObject
         if (count >= 50) EatTimeLimit = 6f;
         else if (count >= 25) EatTimeLimit = 8f;
         if (!notGetFatActivated) Fatten();
-        if (GemSpawnPerFoodCollectedProbabilty != 0 && count % GemSpawnPerFoodCollectedProbabilty == 0)
-        {
-            int draw = Random.Range(0, 100);
-            if (GemSpawnProbabilty >= draw)
-            {
-                _GemSpawnerController?.SpawnRandomlyGem();
-                GemSpawnSoundEffect?.Play(false);
-            }
-        }
+        RollForGem(count);
         yield return WaitForEndOfFrame.Instance;
         StartEatTimer();
         _FoodSpawnerController?.SpawnRandomlyFood();
         yield return null;
+    }
+
+    /// <summary>On every so-many-th item a gem may appear.</summary>
+    protected void RollForGem(int count)
+    {
+        if (GemSpawnPerFoodCollectedProbabilty == 0 || count % GemSpawnPerFoodCollectedProbabilty != 0) return;
+        int draw = Random.Range(0, 100);
+        if (GemSpawnProbabilty < draw) return;
+        _GemSpawnerController?.SpawnRandomlyGem();
+        GemSpawnSoundEffect?.Play(false);
     }
 
     void Fatten()
@@ -306,6 +314,14 @@ public class GameplayController : ShellGameObject
             yield break;
         }
 
+        RecordResult(reason);
+        yield return null;
+        RequestGameOverScene();
+    }
+
+    /// <summary>The end of a round: result into the bridge, the high score, the cat off any ride, the record saved.</summary>
+    protected void RecordResult(GameOverReason reason)
+    {
         int score = GetFoodEatenCount();
         if (_GameoverBridge != null)
         {
@@ -320,8 +336,9 @@ public class GameplayController : ShellGameObject
         }
         Player?.Transform.SetParent(null, true);
         if (playerProfile != null && _SaveController != null) playerProfile.SaveProfile(_SaveController);
-        yield return null;
-        broadcastEventToChannel<OnChangeSceneRequest<ShellGameObject>, SceneController>(
-            new OnChangeSceneRequest<ShellGameObject>(this, "Gameover"));
     }
+
+    protected void RequestGameOverScene() =>
+        broadcastEventToChannel<OnChangeSceneRequest<ShellGameObject>, SceneController>(
+            new OnChangeSceneRequest<ShellGameObject>(this, SceneNames.Gameover));
 }

@@ -12,8 +12,33 @@ public class SoundDeviceRunTests
     public async Task Game_plays_the_whole_bank_on_a_null_device_without_a_warning()
     {
         if (!OperatingSystem.IsLinux()) return;
-        string conf = Path.Combine(Path.GetTempPath(), "roofcat-null-alsa-run.conf");
-        File.WriteAllText(conf, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        var (code, output) = await RunSoundCheck("pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        Assert.True(code == 0, output);
+        Assert.Empty(Complaints(output));
+    }
+
+    /// <summary>ALSA pointed at a card that does not exist: the game runs silent and says so once.</summary>
+    [Fact]
+    public async Task Without_a_sound_device_the_game_runs_silent_with_one_warning()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var (code, output) = await RunSoundCheck("pcm.!default { type hw card 31 }\nctl.!default { type hw card 31 }\n");
+        Assert.True(code == 0, output);
+        // another sound server on the machine may still open a device; then there is nothing to say at all
+        var complaints = Complaints(output).ToList();
+        Assert.True(complaints.Count <= 1, output);
+        if (complaints.Count == 1) Assert.Equal("[warning] No audio device: the game runs without sound.", complaints[0].TrimEnd('\r'));
+    }
+
+    static IEnumerable<string> Complaints(string output) => output.Split('\n').Where(l =>
+        l.Contains("WARNING", StringComparison.Ordinal) || l.Contains("ERROR", StringComparison.Ordinal) ||
+        l.StartsWith("[warning]", StringComparison.Ordinal) || l.StartsWith("[error]", StringComparison.Ordinal) ||
+        l.StartsWith("ALSA lib", StringComparison.Ordinal));
+
+    static async Task<(int code, string output)> RunSoundCheck(string alsaConfig)
+    {
+        string conf = Path.Combine(Path.GetTempPath(), "roofcat-alsa-" + Guid.NewGuid().ToString("N") + ".conf");
+        File.WriteAllText(conf, alsaConfig);
         string data = Path.Combine(Path.GetTempPath(), "roofcat-sound-run-" + Guid.NewGuid().ToString("N"));
         string game = Path.Combine(AppContext.BaseDirectory, "Roofcat.dll");
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -41,17 +66,12 @@ public class SoundDeviceRunTests
                 p.Kill(entireProcessTree: true);
                 Assert.Fail("The game did not exit.");
             }
-            string output = await stdout + await stderr;
-            Assert.True(p.ExitCode == 0, output);
-            var complaints = output.Split('\n').Where(l =>
-                l.Contains("WARNING", StringComparison.Ordinal) || l.Contains("ERROR", StringComparison.Ordinal) ||
-                l.StartsWith("[warning]", StringComparison.Ordinal) || l.StartsWith("[error]", StringComparison.Ordinal) ||
-                l.StartsWith("ALSA lib", StringComparison.Ordinal));
-            Assert.Empty(complaints);
+            return (p.ExitCode, await stdout + await stderr);
         }
         finally
         {
             if (Directory.Exists(data)) Directory.Delete(data, true);
+            File.Delete(conf);
         }
     }
 }

@@ -145,6 +145,22 @@ public class MusicPlayerTests
         Assert.False(player.IsPlaying());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Play_or_resume_in_the_silence_after_a_clip_leaves_one_album_running(bool resume)
+    {
+        var player = NewPlayer(p => p.RandomSong = false, 2f, 4f, 4f);
+        host.StepFor(3f); // one second into the silence after song0; song0 is still pending
+        if (resume) player.Resume(); // nothing was paused: song0 from the start
+        else player.Play(false);
+        // song0 again (3-5 s), five seconds of silence, song1 (10-14 s), silence, song2 from 19 s; a second
+        // album running alongside would start and cut clips off in between
+        Assert.Equal(new[] { "song0", "song1", "song2" }, Listen(player, 17f));
+        Assert.True(player.IsPlaying());
+        Assert.Equal("song2", player._SoundSource!.Clip!.Name);
+    }
+
     [Fact]
     public void An_empty_album_warns_and_plays_nothing()
     {

@@ -76,6 +76,8 @@ public class SoundBankTests
             for (int i = 1; i < s.Length; i++) meanStep += Math.Abs(s[i] - s[i - 1]);
             meanStep /= s.Length - 1;
             Assert.True(seam <= 4 * meanStep, $"{name}: seam {seam} against a mean step of {meanStep}");
+            // the first play starts from silence, so the loop must begin near a zero crossing, not mid-swing
+            Assert.True(Math.Abs(s[0]) <= 2 * meanStep, $"{name} starts at {s[0]}");
         }
     }
 

@@ -31,11 +31,17 @@ public class PlayerProfileTests
         Assert.Equal(
             [("PoopResistance", "Poop Recoup", 10), ("NotGettingFat", "Not Getting Fat", 5), ("ExtraLife", "Extra Life", 15)],
             list.Select(u => (u.GetType().Name, u.Id, u.GetGemCost())));
+        Assert.Equal(
+            [
+                "Cat will be able to widthstand poop and regain his appetite to eat again.",
+                "Negate the effect of the cat being fat and slow when eating.",
+                "Cat is given an extra life and can be only used once.",
+            ],
+            list.Select(u => u.Description));
         Assert.All(list.Cast<SingleUseUpgrade>(), u =>
         {
             Assert.Equal((0, 10, 1, UnlockUpgradeFlag.HighScore, false), (u.GetQuantity(), u.MaxQuantity, u.GetAdCost(), u.UpgradeFlag, u.AlreadyUnlocked));
             Assert.Null(u.HighScoreCost);
-            Assert.NotEqual("", u.Description);
         });
         Assert.Same(list[2], new PlayerUpgradeController { SingleUseUpgradeList = list }.GetSingleUserUpgrade<ExtraLife>());
     }

@@ -28,6 +28,7 @@ public class SaveFormatTests
         Assert.Equal(SerializationRecordType.MessageEnd, (SerializationRecordType)bytes[^1]);
         Assert.Equal(SerializationRecordType.ClassWithMembersAndTypes, root.RecordType);
         Assert.Equal("PlayerProfile", Short(root));
+        Assert.Equal("PlayerProfile", root.TypeName.FullName); // no namespace in the file
         Assert.Equal(["Version", "ActiveCatId", "GemCount", "salt", "UpgradeController", "HatsProfile", "LevelProfileController"], root.MemberNames);
         Assert.Equal("1.0", root.GetString("Version"));
         Assert.IsType<int>(root.GetRawValue("ActiveCatId"));
@@ -54,14 +55,14 @@ public class SaveFormatTests
 
         Assert.Equal(SerializationRecordType.SystemClassWithMembersAndTypes, list.RecordType);
         Assert.Equal("System.Collections.Generic.List`1", list.TypeName.GetGenericTypeDefinition().FullName);
-        Assert.Equal("HatItemProfile", list.TypeName.GetGenericArguments()[0].Name);
+        Assert.Equal("HatItemProfile", list.TypeName.GetGenericArguments()[0].FullName);
         Assert.Equal(["_items", "_size", "_version"], list.MemberNames);
         Assert.Equal(6, list.GetInt32("_size"));
         Assert.IsType<int>(list.GetRawValue("_version"));
 
         var items = Assert.IsAssignableFrom<SZArrayRecord<SerializationRecord>>(list.GetArrayRecord("_items"));
         Assert.Equal(SerializationRecordType.BinaryArray, items.RecordType);
-        Assert.Equal("HatItemProfile[]", items.TypeName.Name);
+        Assert.Equal("HatItemProfile[]", items.TypeName.FullName);
         Assert.Equal(8, items.Length);
         var slots = items.GetArray(allowNulls: true);
         Assert.Null(slots[6]);
@@ -84,7 +85,7 @@ public class SaveFormatTests
         var hats = ((SZArrayRecord<SerializationRecord>)slots).GetArray(allowNulls: true);
 
         var hatId = ((ClassRecord)hats[2]!).GetClassRecord("HatId")!;
-        Assert.Equal("Roofcat.Game.Data.HatIdentifier", hatId.TypeName.FullName);
+        Assert.Equal("HatIdentifier", hatId.TypeName.FullName);
         Assert.Equal(["value__"], hatId.MemberNames);
         Assert.Equal((int)HatIdentifier.BreadLoaf, hatId.GetInt32("value__"));
     }
@@ -142,7 +143,7 @@ public class SaveFormatTests
         var w = new BinaryWriter(expected);
         w.Write((byte)0); w.Write(1); w.Write(-1); w.Write(1); w.Write(0);        // header: root 1, header -1, version 1.0
         w.Write((byte)12); w.Write(2); w.Write(typeof(GameSession).Assembly.FullName!); // library 2
-        w.Write((byte)5); w.Write(1); w.Write("Roofcat.Game.Data.GameSession");  // class with members and types, object 1
+        w.Write((byte)5); w.Write(1); w.Write("GameSession");                    // class with members and types, object 1
         w.Write(1); w.Write("Score");
         w.Write((byte)0);                                                         // primitive
         w.Write((byte)9);                                                         // Int64

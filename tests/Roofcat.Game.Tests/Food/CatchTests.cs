@@ -46,3 +46,43 @@ public class CatchTests
         for (int i = 0; i < idle; i++) Assert.True(seen.Add(f.Pool.RequestObject(true)!));
     }
 }
+
+public class BowlAndPickupTests
+{
+    sealed class CountingSound : Roofcat.Game.Audio.SoundPlayer
+    {
+        public int Plays;
+        public override void Play(bool randomPitch) => Plays++;
+    }
+
+    [Fact]
+    public void TheBowlClinksOnlyForFood()
+    {
+        var f = new FoodFixture();
+        f.World.BeginBuild();
+        var bowl = f.World.CreateObject("Bowl").AddComponent<BowlCatcher>();
+        var clink = f.World.CreateObject("Clink").AddComponent<CountingSound>();
+        bowl.BowlHitSFX = clink;
+        f.World.EndBuild();
+        var food = f.Take();
+        f.World.SendCollisionEnter(bowl, new Collision(f.Stranger, default, default));
+        f.World.SendCollisionEnter(bowl, new Collision(food.GetComponent<Collider>()!, default, default));
+        Assert.Equal(1, clink.Plays);
+    }
+
+    [Fact]
+    public void APickupVanishesIntoItsPoolWhenTheCatTouchesIt()
+    {
+        var f = new FoodFixture();
+        f.World.BeginBuild();
+        var pickup = f.World.CreateObject("Pickup").AddComponent<Collect>();
+        pickup._CollectObjectPooler = f.Pool;
+        f.World.EndBuild();
+        f.Touch(pickup, f.Stranger);
+        Assert.True(pickup.SceneObject.ActiveSelf);
+        f.Touch(pickup, f.Cat);
+        Assert.False(pickup.SceneObject.ActiveSelf);
+        Assert.Equal(1, f.Pool.CountListed(pickup.SceneObject));
+        Assert.Empty(f.Parent.Heard);
+    }
+}

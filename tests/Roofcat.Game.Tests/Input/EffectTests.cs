@@ -118,6 +118,29 @@ public class EffectTests
     }
 
     [Fact]
+    public void FpsReadoutOfAJitteryFrameRateStopsAllocatingOnceItHasSeenItsRates()
+    {
+        var f = new InputFixture();
+        var canvas = Ui.Canvas(f.World);
+        var text = Ui.Text(canvas, Anchors.TopRight, Offsets.Box(-80, -30, 160, 40), "", 20, Color.White);
+        f.Add<FPSDisplay>(setup: d => d.FPSDisplayText = text);
+        void Jitter(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                f.Host.FrameTime = i % 3 == 0 ? 1f / 40f : 1f / 70f;
+                f.Host.Step();
+            }
+        }
+        Jitter(300);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Jitter(300);
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(used < 2048, $"{used} bytes in 300 frames");
+        Assert.EndsWith(" fps.", text.Value);
+    }
+
+    [Fact]
     public void FrameRateManagerSetsTheSceneUpAndHoldsItsTarget()
     {
         var f = new InputFixture();

@@ -19,9 +19,11 @@ public class GameoverTests
 {
     /// <summary>Opens the game-over scene as a round would leave it: with a kept bridge holding the result.</summary>
     static RoundFixture Open(GameOverReason reason = GameOverReason.Hungry, int score = 0, bool newHigh = false, int level = 0,
-        int storedHigh = 0, int? lcia = null, bool bridge = true)
+        int storedHigh = 0, int? lcia = null, bool bridge = true, bool offline = false)
     {
         var f = new RoundFixture(autoplay: false);
+        f.World.Launch.Offline = offline;
+        f.World.Settings.InternetReachable = !offline;
         if (storedHigh != 0) f.WriteProfile(p => p.LevelProfileController.GetLevelProfile(level)!.SetHighScore(storedHigh));
         if (lcia.HasValue) f.World.Preferences.SetInt("lcia", lcia.Value);
         f.Host.Load("Empty");
@@ -121,5 +123,18 @@ public class GameoverTests
         Assert.Equal(next, f.World.Preferences.GetInt("lcia"));
         var ads = f.World.FindFirst<Ads>()!;
         Assert.Equal(advert, ads.IsAdRunning);
+    }
+
+    [Fact]
+    public void OfflineTheDueVideoFailsAndTheOverlayGoesAway()
+    {
+        using var f = Open(lcia: 4, offline: true);
+        var blocker = f.World.FindFirst<GameOverAdLoadingBlocker>()!;
+        Assert.True(f.World.FindFirst<Ads>()!.IsAdRunning);
+        Assert.True(blocker.Content!.ActiveSelf);
+        f.Host.StepFor(5f);
+        Assert.False(f.World.FindFirst<Ads>()!.IsAdRunning);
+        Assert.False(blocker.Content.ActiveSelf);
+        Assert.Empty(f.Host.Errors);
     }
 }

@@ -1,0 +1,62 @@
+using BenchmarkDotNet.Attributes;
+using Roofcat.Engine.Testing;
+using Roofcat.Game.Content;
+using Roofcat.Game.Screens;
+
+namespace Roofcat.Bench.Screens;
+
+/// <summary>A frame of each shop: the hat shop idle and gliding along its displays, the upgrade shop idle.</summary>
+[MemoryDiagnoser]
+public class ShopFrameBenchmark
+{
+    TestHost hatsIdle = null!, hatsGliding = null!, upgrades = null!;
+    HatShopController glidingShop = null!;
+    bool forward = true;
+    string dir = "";
+
+    TestHost Shop(string scene)
+    {
+        var host = new TestHost();
+        host.World.Launch.DataDirectory = dir;
+        GameContent.Register(host.World);
+        host.Load(scene);
+        host.Step(10);
+        return host;
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        dir = Path.Combine(Path.GetTempPath(), "roofcat-bench-shops-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        hatsIdle = Shop(SceneNames.HatShop);
+        hatsGliding = Shop(SceneNames.HatShop);
+        glidingShop = hatsGliding.World.FindFirst<HatShopController>()!;
+        upgrades = Shop(SceneNames.UpgradeShop);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    [Benchmark(Baseline = true)]
+    public void HatShopIdle() => hatsIdle.Step();
+
+    [Benchmark]
+    public void HatShopGliding()
+    {
+        // along the row and back; a new glide starts once the last has arrived
+        if (!glidingShop.CameraMovement!.IsMoving)
+        {
+            if (glidingShop.NextButton!.SceneObject.ActiveSelf && forward) glidingShop.OnNextButtonClick();
+            else if (glidingShop.PrevButton!.SceneObject.ActiveSelf) { forward = false; glidingShop.OnPrevButtonClick(); }
+            else forward = true;
+        }
+        hatsGliding.Step();
+    }
+
+    [Benchmark]
+    public void UpgradeShopIdle() => upgrades.Step();
+}
