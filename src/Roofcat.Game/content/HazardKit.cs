@@ -18,6 +18,32 @@ public static class HazardKit
     /// <summary>Height of the birds' flight above the roof top.</summary>
     public const float FlightHeight = 5f;
 
+    /// <summary>Score from which falling objects and birds come on each eating level (the second roof is harder sooner).</summary>
+    public static (int fallingFrom, int birdsFrom) Thresholds(int levelId) => levelId == 0 ? (10, 5) : (6, 3);
+
+    /// <summary>
+    /// The sky's hazards of an eating level: falling objects over every slab and birds across the roof's outline,
+    /// from the level's thresholds.
+    /// </summary>
+    public static void AddSkyHazards(World w, GameplayController round, SceneObject roof, IReadOnlyList<RoofArea> slabs, int levelId)
+    {
+        var (fallingFrom, birdsFrom) = Thresholds(levelId);
+        AddFallingObjects(w, round, roof, slabs, fallingFrom);
+        AddBirds(w, round, roof, Outline(slabs), birdsFrom);
+    }
+
+    /// <summary>The smallest area holding every slab.</summary>
+    public static RoofArea Outline(IReadOnlyList<RoofArea> slabs)
+    {
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        foreach (var s in slabs)
+        {
+            minX = MathF.Min(minX, s.MinX); minZ = MathF.Min(minZ, s.MinZ);
+            maxX = MathF.Max(maxX, s.MaxX); maxZ = MathF.Max(maxZ, s.MaxZ);
+        }
+        return new RoofArea(minX, minZ, maxX, maxZ);
+    }
+
     /// <summary>
     /// Tags every object with a collider under <paramref name="roof"/> as rooftop ("Tower") on the sign layer, so
     /// falling objects land on it, droppings settle on it and target signs can be painted on it.

@@ -30,7 +30,7 @@ static class HazardTestSceneA
         Props.Build(w, roof.Transform, new Prop(PropKind.Chimney, 6f, -4.2f, 1.1f, 1.1f, 2.2f));
 
         var hud = GameplayHud.Build(w);
-        var round = w.CreateObject("GameplayController").AddComponent<HazardTestRound>();
+        var round = w.CreateObject("GameplayController").AddComponent<GameplayController>();
         round.ShellName = "GameplayController";
         hud.WireTo(round);
 

@@ -6,10 +6,10 @@ using Roofcat.Game.Content;
 using Roofcat.Game.Framework;
 using Roofcat.Game.Round;
 
-namespace Roofcat.Game.Tests.Hazards;
+namespace Roofcat.Game.Tests.Hazards.FallingBirds;
 
-/// <summary>The hazard test round, remembering every event its children send up.</summary>
-sealed class RecordingRound : HazardTestRound
+/// <summary>The round controller, remembering every event its children send up.</summary>
+sealed class RecordingRound : GameplayController
 {
     public readonly List<object> Heard = new();
 
@@ -39,7 +39,7 @@ sealed class NotingSound : SoundPlayer
 /// A roof slab (top at y = 0) marked as rooftop, a round controller with a result bridge, the real falling-object and bird
 /// pools with the game's templates, and a cat far off to one side, on a headless host saving into a temporary directory.
 /// </summary>
-sealed class HazardFixture : IDisposable
+sealed class SkyFixture : IDisposable
 {
     public readonly TestHost Host;
     public readonly string Dir = Path.Join(Path.GetTempPath(), "roofcat-hazards-" + Guid.NewGuid().ToString("N"));
@@ -58,7 +58,7 @@ sealed class HazardFixture : IDisposable
 
     public World World => Host.World;
 
-    public HazardFixture(int seed = 7)
+    public SkyFixture(int seed = 7)
     {
         Host = new TestHost(seed);
         Directory.CreateDirectory(Dir);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Roofcat.Engine;
 using Roofcat.Game.Framework;
 
-namespace Roofcat.Game.Tests.Hazards;
+namespace Roofcat.Game.Tests.Hazards.FallingBirds;
 
 public class FallingObjectTests
 {
@@ -11,7 +11,7 @@ public class FallingObjectTests
     [Fact]
     public void ADroppedObjectFallsStraightDownLandsOnTheRoofAndStaysThere()
     {
-        using var f = new HazardFixture();
+        using var f = new SkyFixture();
         var anvil = f.Drop(f.Anvils, new Vector3(3, 12, -2));
         Assert.Equal(Anvil.FallingConstraints, anvil.GetComponent<Rigidbody>()!.Constraints);
         f.Host.StepUntil(() => anvil.HasHitTheGround, 300, "landing");
@@ -28,7 +28,7 @@ public class FallingObjectTests
     [Fact]
     public void TheCatTouchedWhileFallingEndsTheRoundWithReasonAnvil()
     {
-        using var f = new HazardFixture();
+        using var f = new SkyFixture();
         f.Cat.Transform.Position = new Vector3(1, 0.05f, 1);
         var anvil = f.Drop(f.Crates, new Vector3(1, 8, 1));
         f.Host.StepUntil(() => f.Round.HeardOf<OnGameOverEvent<Anvil>>() > 0, 300, "the crate hitting the cat");
@@ -40,7 +40,7 @@ public class FallingObjectTests
     [Fact]
     public void ALandedObjectNoLongerHurtsTheCat()
     {
-        using var f = new HazardFixture();
+        using var f = new SkyFixture();
         var anvil = f.Drop(f.Anvils, new Vector3(2, 3, 2));
         f.Host.StepUntil(() => anvil.HasHitTheGround, 300, "landing");
         f.Touch(anvil, f.CatBody);
@@ -52,7 +52,7 @@ public class FallingObjectTests
     [Fact]
     public void FoodCaughtBelowAFallingObjectIsPutOnTopWhenItLands()
     {
-        using var f = new HazardFixture();
+        using var f = new SkyFixture();
         var anvil = f.Drop(f.Barrels, new Vector3(4, 10, 4));
         var food = f.Food(new Vector3(4.1f, 0.2f, 3.9f));
         f.Touch(anvil, food.GetComponent<Collider>()!);
@@ -65,7 +65,7 @@ public class FallingObjectTests
     [Fact]
     public void FoodThatMeetsALandedObjectGoesOnTopAtOnce()
     {
-        using var f = new HazardFixture();
+        using var f = new SkyFixture();
         var anvil = f.Drop(f.Anvils, new Vector3(-4, 2, 4));
         f.Host.StepUntil(() => anvil.HasHitTheGround, 300, "landing");
         var food = f.Food(new Vector3(-4, 0.1f, 4.3f));
@@ -76,7 +76,7 @@ public class FallingObjectTests
     [Fact]
     public void FoodAtTheObjectsOwnHeightIsIgnored()
     {
-        using var f = new HazardFixture();
+        using var f = new SkyFixture();
         var anvil = f.Drop(f.Anvils, new Vector3(-4, 2, -4));
         var food = f.Food(new Vector3(-4, 2, -4));
         f.Touch(anvil, food.GetComponent<Collider>()!);
@@ -90,7 +90,7 @@ public class FallingObjectTests
     [InlineData(true, true)]
     public void AnObjectLandsOnAnotherOnlyWhenThatOneHasLanded(bool otherLanded, bool lands)
     {
-        using var f = new HazardFixture();
+        using var f = new SkyFixture();
         var below = f.Drop(f.Crates, new Vector3(6, 10, 6));
         if (otherLanded) f.Host.StepUntil(() => below.HasHitTheGround, 300, "the first landing");
         var above = f.Drop(f.Anvils, new Vector3(6, 14, 6));
@@ -102,7 +102,7 @@ public class FallingObjectTests
     [Fact]
     public void AnObjectDroppedOntoALandedOneComesToRestOnIt()
     {
-        using var f = new HazardFixture();
+        using var f = new SkyFixture();
         var below = f.Drop(f.Crates, new Vector3(-6, 4, 0));
         f.Host.StepUntil(() => below.HasHitTheGround, 300, "the first landing");
         var above = f.Drop(f.Barrels, new Vector3(-6, 8, 0));
@@ -116,7 +116,7 @@ public class FallingObjectTests
     [InlineData(0, 30f, false)]
     public void ASignMarksTheLandingPlaceWhileTheScoreIsLowAndTheRoofIsInReach(int score, float height, bool sign)
     {
-        using var f = new HazardFixture();
+        using var f = new SkyFixture();
         f.Round.SetFoodEatenCount(score);
         var point = f.DropPoint(new Vector3(2, height - 0.01f, -3));
         point.Spawn();
@@ -130,7 +130,7 @@ public class FallingObjectTests
     [Fact]
     public void ASignGoesAwayAfterItsTimeout()
     {
-        using var f = new HazardFixture();
+        using var f = new SkyFixture();
         f.DropPoint(High).Spawn();
         var sign = Assert.Single(f.Live<TargetSign>());
         f.Host.StepFor(sign.Timeout - 0.1f);
@@ -144,7 +144,7 @@ public class FallingObjectTests
     [InlineData(false)]
     public void ARocketMakesTheObjectDespawnAtOnceAndCancelsItsTimeout(bool landedFirst)
     {
-        using var f = new HazardFixture();
+        using var f = new SkyFixture();
         var anvil = f.Drop(f.Anvils, new Vector3(5, landedFirst ? 1 : 10, -5));
         if (landedFirst) f.Host.StepUntil(() => anvil.HasHitTheGround, 300, "landing");
         f.Touch(anvil, f.RocketAt(new Vector3(30, 5, 30)));
@@ -157,7 +157,7 @@ public class FallingObjectTests
     [Fact]
     public void AnObjectTimesOutIntoItsPoolAndReportsIt()
     {
-        using var f = new HazardFixture();
+        using var f = new SkyFixture();
         var crate = f.Drop(f.Crates, High);
         f.Host.StepFor(crate.Timeout - 0.1f);
         Assert.False(crate.IsPooled);
@@ -170,7 +170,7 @@ public class FallingObjectTests
     [Fact]
     public void ClearingAllObjectsParksThemQuietlyAndForGood()
     {
-        using var f = new HazardFixture();
+        using var f = new SkyFixture();
         var anvil = f.Drop(f.Anvils, High);
         f.Round.Tell(new OnClearAllAnvils<GameplayController>(f.Round));
         Assert.True(anvil.IsPooled);
@@ -182,7 +182,7 @@ public class FallingObjectTests
     [Fact]
     public void AHandedOutObjectTurnsOnlyAboutTheVerticalByWholeDegrees()
     {
-        using var f = new HazardFixture();
+        using var f = new SkyFixture();
         for (int i = 0; i < 6; i++)
         {
             var a = f.Drop(f.Anvils, High);
@@ -196,7 +196,7 @@ public class FallingObjectTests
     [Fact]
     public void AnvilsCratesAndBarrelsFallAboutFiftyFiveTwentyFiveAndTwentyTimesInAHundred()
     {
-        using var f = new HazardFixture(seed: 11);
+        using var f = new SkyFixture(seed: 11);
         var point = f.DropPoint(new Vector3(0, 40, 0));
         int anvils = 0, crates = 0, barrels = 0;
         const int n = 2000;
@@ -220,7 +220,7 @@ public class FallingObjectTests
     [Fact]
     public void EveryPooledObjectIsAChildOfTheRoundAndSharesItsPoolsLandingSound()
     {
-        using var f = new HazardFixture();
+        using var f = new SkyFixture();
         var a = f.Drop(f.Anvils, High);
         var b = f.Drop(f.Anvils, High);
         Assert.Contains(a, f.Round.Children);
