@@ -57,7 +57,8 @@ static class HazardTemplates
     {
         var o = w.CreateObject(Bird);
         o.Layer = PhysicsLayers.Hazard;
-        o.AddComponent<Game.Bird>();
+        // Slow enough that the dropping, let go one to five seconds after the bird enters the airspace, mostly hits the roof.
+        o.AddComponent<Game.Bird>().Speed = 4f;
         // Moved by its transform; the kinematic body lets its trigger meet the static airspace volumes.
         o.AddComponent<Rigidbody>().IsKinematic = true;
         var reach = o.AddComponent<SphereCollider>();

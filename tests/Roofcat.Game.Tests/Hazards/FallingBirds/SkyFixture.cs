@@ -21,18 +21,23 @@ sealed class RecordingRound : GameplayController
 
     public void Tell<T>(T evt) => sendMessageToChildren(evt);
 
+    /// <summary>As if a child had sent <paramref name="evt"/> up.</summary>
+    public void Receive<T>(T evt) => listenToChildEvent(evt);
+
     public int HeardOf<E>() => Heard.Count(e => e is E);
 }
 
 /// <summary>Stands in for the rockets' own behaviour, which falling objects recognise by name.</summary>
 sealed class Rocket : ShellGameObject { }
 
-/// <summary>A sound that only notes when it was asked to play.</summary>
+/// <summary>A sound that only notes when it was asked to play (with what <see cref="Probe"/> saw then) and to stop.</summary>
 sealed class NotingSound : SoundPlayer
 {
     public readonly List<int> LiveObjectsAtPlay = new();
     public Func<int> Probe = () => 0;
+    public int Stops;
     public override void Play(bool randomPitch) => LiveObjectsAtPlay.Add(Probe());
+    public override void Stop() => Stops++;
 }
 
 /// <summary>
@@ -132,6 +137,55 @@ sealed class SkyFixture : IDisposable
         var o = pool.RequestObject(true)!;
         o.Transform.Position = at;
         return o.GetComponent<Anvil>()!;
+    }
+
+    /// <summary>A drop-point controller over points at <paramref name="at"/>.</summary>
+    public AnvilSpawnerController DropPoints(params Vector3[] at)
+    {
+        var points = at.Select(DropPoint).ToList();
+        World.BeginBuild();
+        var c = World.CreateObject("AnvilSpawnerController").AddComponent<AnvilSpawnerController>();
+        c.AnvilSpawnerList.AddRange(points);
+        World.EndBuild();
+        return c;
+    }
+
+    /// <summary>A bird-start controller, one start for each position and heading, sending the fixture's birds.</summary>
+    public BirdSpawnerController BirdStarts(params (Vector3 at, Vector3 heading)[] starts)
+    {
+        World.BeginBuild();
+        var c = World.CreateObject("BirdSpawnerController").AddComponent<BirdSpawnerController>();
+        foreach (var (at, heading) in starts)
+        {
+            var o = World.CreateObject("BirdSpawner", at);
+            o.Transform.Rotation = Transform.LookRotation(heading, Vector3.UnitY);
+            var s = o.AddComponent<BirdSpawner>();
+            s._BirdObjectPooler = Birds;
+            c.BirdSpawnerList.Add(s);
+        }
+        World.EndBuild();
+        return c;
+    }
+
+    /// <summary>A progression of the round, started as a child of it (its steps not yet scheduled).</summary>
+    public T Progression<T>(int threshold) where T : ObstacleDifficultyProgression, new()
+    {
+        World.BeginBuild();
+        var p = World.CreateObject(typeof(T).Name).AddComponent<T>();
+        p.ParentController = Round;
+        p._GameplayController = Round;
+        p.ActivateOnGemCount = threshold;
+        World.EndBuild();
+        Host.Step();
+        return p;
+    }
+
+    public NotingSound Sound(string name)
+    {
+        World.BeginBuild();
+        var s = World.CreateObject(name).AddComponent<NotingSound>();
+        World.EndBuild();
+        return s;
     }
 
     public List<T> Live<T>() where T : ShellGameObject => World.FindAll<T>().Where(x => !x.IsPooled).ToList();
