@@ -59,6 +59,8 @@ sealed class SkyFixture : IDisposable
     public readonly BirdPoopObjectPooler Droppings;
     public readonly ShellPlayer Cat;
     public readonly NotingSound AnvilLanding;
+    public readonly NotingSound PoopSound;
+    public readonly NotingSound FlapSound;
     public readonly CharacterController CatBody;
 
     public World World => Host.World;
@@ -95,6 +97,10 @@ sealed class SkyFixture : IDisposable
         Birds = Pool<BirdObjectPooler>(HazardTemplates.Bird);
         Birds._GameplayController = Round;
         Birds._BirdPoopObjectPooler = Droppings;
+        PoopSound = w.CreateObject("PoopSound").AddComponent<NotingSound>();
+        FlapSound = w.CreateObject("FlapSound").AddComponent<NotingSound>();
+        Birds.PoopSoundEffect = PoopSound;
+        Birds.BirdFlapSoundEffect = FlapSound;
 
         var cat = w.CreateObject("Cat", new Vector3(-15, 0.05f, -15));
         cat.Tag = "Player";
@@ -186,6 +192,64 @@ sealed class SkyFixture : IDisposable
         var s = World.CreateObject(name).AddComponent<NotingSound>();
         World.EndBuild();
         return s;
+    }
+
+    /// <summary>A bird of the fixture's pool at <paramref name="at"/>, flying along <paramref name="heading"/>.</summary>
+    public Bird Fly(Vector3 at, Vector3 heading)
+    {
+        var o = Birds.RequestObject(true)!;
+        o.Transform.Position = at;
+        o.Transform.Rotation = Transform.LookRotation(heading, Vector3.UnitY);
+        return o.GetComponent<Bird>()!;
+    }
+
+    /// <summary>A static trigger volume marked with <typeparamref name="T"/> (an airspace boundary or a despawn volume).</summary>
+    public Collider Volume<T>(Vector3 at) where T : Behaviour, new()
+    {
+        World.BeginBuild();
+        var o = World.CreateObject(typeof(T).Name, at);
+        var box = o.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        o.AddComponent<T>();
+        World.EndBuild();
+        return box;
+    }
+
+    /// <summary>The game's own airspace, bird starts and bird pools round <paramref name="area"/>.</summary>
+    public BirdSpawnerController Airspace(RoofArea area)
+    {
+        World.BeginBuild();
+        var progression = HazardKit.AddBirds(World, Round, Roof, area);
+        World.EndBuild();
+        Host.Step();
+        return progression._BirdSpawnerController!;
+    }
+
+    /// <summary>The bird that start <paramref name="index"/> of <paramref name="controller"/> sends.</summary>
+    public Bird Spawn(BirdSpawnerController controller, int index)
+    {
+        var before = Live<Bird>();
+        controller.BirdSpawnerList[index].Spawn();
+        return Live<Bird>().Single(b => !before.Contains(b));
+    }
+
+    /// <summary>A dropping of the fixture's pool at <paramref name="at"/>, falling.</summary>
+    public BirdPoop Dropping(Vector3 at)
+    {
+        var o = Droppings.RequestObject(true)!;
+        o.Transform.Position = at;
+        return o.GetComponent<BirdPoop>()!;
+    }
+
+    /// <summary>Hands copies out of <paramref name="pool"/> until <paramref name="wanted"/> comes round again.</summary>
+    public T HandOutAgain<T>(ObjectPooler pool, T wanted) where T : Component
+    {
+        for (int i = 0; i < 64; i++)
+        {
+            var o = pool.RequestObject(true)!;
+            if (o == wanted.SceneObject) return wanted;
+        }
+        throw new InvalidOperationException($"{wanted.Name} never came out of {pool.Name} again.");
     }
 
     public List<T> Live<T>() where T : ShellGameObject => World.FindAll<T>().Where(x => !x.IsPooled).ToList();
