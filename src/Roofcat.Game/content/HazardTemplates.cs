@@ -15,6 +15,8 @@ static class HazardTemplates
 
     /// <summary>How far the falling object's trigger reaches below its model, so it meets the roof as it arrives.</summary>
     const float TriggerReach = 0.12f;
+    const float BirdScale = 1.6f;
+    const float DroppingScale = 1.5f;
 
     static SceneObject Falling<T>(World w, string name, float width, float mass, Action<ModelBuilder> model) where T : Game.Anvil, new()
     {
@@ -35,6 +37,7 @@ static class HazardTemplates
         solid.Size = new Vector3(width, 2 * h, width);
         solid.Enabled = false;
         shell.LandedSolid = solid;
+        shell.BaseDepth = h;
         model(new ModelBuilder(w, "Model", o.Transform));
         return o;
     }
@@ -63,8 +66,11 @@ static class HazardTemplates
         o.AddComponent<Rigidbody>().IsKinematic = true;
         var reach = o.AddComponent<SphereCollider>();
         reach.IsTrigger = true;
-        reach.Radius = 0.45f;
-        var (left, right) = HazardModels.Bird(new ModelBuilder(w, "Model", o.Transform));
+        reach.Radius = 0.45f * BirdScale;
+        // Drawn larger than life so it reads from the roof camera.
+        var model = new ModelBuilder(w, "Model", o.Transform);
+        model.Root.Transform.LocalScale = new Vector3(BirdScale);
+        var (left, right) = HazardModels.Bird(model);
         var flap = o.AddComponent<WingFlap>();
         flap.LeftWing = left;
         flap.RightWing = right;
@@ -86,9 +92,11 @@ static class HazardTemplates
         // Wider than the splat, so the cat steps into it before it could bump against it.
         var reach = o.AddComponent<SphereCollider>();
         reach.IsTrigger = true;
-        reach.Radius = 0.4f;
+        reach.Radius = 0.45f;
         reach.Center = new Vector3(0, 0.2f, 0);
-        HazardModels.Dropping(new ModelBuilder(w, "Model", o.Transform));
+        var splat = new ModelBuilder(w, "Model", o.Transform);
+        splat.Root.Transform.LocalScale = new Vector3(DroppingScale);
+        HazardModels.Dropping(splat);
         return o;
     }
 }

@@ -20,7 +20,8 @@ public class FallingObjectTests
         var landed = anvil.Transform.Position;
         Assert.Equal(3f, landed.X, 3);
         Assert.Equal(-2f, landed.Z, 3);
-        Assert.InRange(landed.Y, 0.2f, 0.7f);
+        // Settled with its base on the roof top (y = 0), not where the last physics step left it.
+        Assert.Equal(anvil.BaseDepth, landed.Y, 3);
         f.Host.StepFor(2f);
         Assert.Equal(landed, anvil.Transform.Position);
     }
@@ -35,6 +36,24 @@ public class FallingObjectTests
         Assert.Same(anvil, f.Round.Heard.OfType<OnGameOverEvent<Anvil>>().Single().Origin);
         f.Host.Step(2);
         Assert.Equal(GameOverReason.Anvil, f.Bridge._GameOverReason);
+    }
+
+    [Fact]
+    public void AnObjectThatLandsOnTheCatTurnsSolidOnlyOnceTheCatHasSteppedClear()
+    {
+        using var f = new SkyFixture();
+        f.CatBody.Teleport(new Vector3(1.3f, 0.05f, 1.2f));
+        var anvil = f.Drop(f.Anvils, new Vector3(1, 6, 1));
+        f.Host.StepUntil(() => anvil.HasHitTheGround, 300, "landing");
+        f.Host.Step(30);
+        // The cat was hit, but is not shoved out of the object (possibly through the roof) while the round ends.
+        Assert.Equal(1, f.Round.HeardOf<OnGameOverEvent<Anvil>>());
+        Assert.False(anvil.LandedSolid!.Enabled);
+        Assert.Equal(0.05f, f.Cat.Transform.Position.Y, 1);
+        Assert.Equal(1.3f, f.Cat.Transform.Position.X, 3);
+        f.CatBody.Teleport(new Vector3(4, 0.05f, 4));
+        f.Host.Step();
+        Assert.True(anvil.LandedSolid.Enabled);
     }
 
     [Fact]
@@ -107,7 +126,7 @@ public class FallingObjectTests
         f.Host.StepUntil(() => below.HasHitTheGround, 300, "the first landing");
         var above = f.Drop(f.Barrels, new Vector3(-6, 8, 0));
         f.Host.StepUntil(() => above.HasHitTheGround, 300, "the second landing");
-        Assert.InRange(above.Transform.Position.Y - below.Transform.Position.Y, 0.7f, 1.2f);
+        Assert.Equal(below.BaseDepth + above.BaseDepth, above.Transform.Position.Y - below.Transform.Position.Y, 3);
     }
 
     [Theory]
