@@ -27,16 +27,13 @@ static class HazardTemplates
         var body = o.AddComponent<Rigidbody>();
         body.Mass = mass;
         body.Constraints = Game.Anvil.FallingConstraints;
-        // The trigger does the work while falling: the object passes through what it meets until it lands.
+        // Only a trigger: the object passes through what it meets until it lands, and a landed one is walked through
+        // (food carried on top is reached with a jump).
         var reach = o.AddComponent<BoxCollider>();
         reach.IsTrigger = true;
         float h = HazardModels.HalfHeight;
         reach.Size = new Vector3(width + 0.06f, 2 * h + TriggerReach, width + 0.06f);
         reach.Center = new Vector3(0, -TriggerReach / 2, 0);
-        var solid = o.AddComponent<BoxCollider>();
-        solid.Size = new Vector3(width, 2 * h, width);
-        solid.Enabled = false;
-        shell.LandedSolid = solid;
         shell.BaseDepth = h;
         model(new ModelBuilder(w, "Model", o.Transform));
         return o;

@@ -17,8 +17,6 @@ public class Anvil : ShellGameObject
     public float Timeout = 10f;
     public SoundPlayer? DropSFXSoundPlayer;
     public bool HasHitTheGround;
-    /// <summary>Blocks the cat once the object has landed; off while it falls (template data, may be absent).</summary>
-    public Collider? LandedSolid;
     /// <summary>
     /// Height of the object's base below its origin (template data). When set, a landing object settles with its base
     /// on what it landed on instead of wherever the last physics step left it, a little above or sunk in.
@@ -29,8 +27,6 @@ public class Anvil : ShellGameObject
     bool hasFoodSquashed;
     SceneObject? foodSquashed;
     Rigidbody? body;
-    bool solidPending;
-    CharacterController? catBody;
 
     /// <summary>The frozen axes while falling: it may only move straight down.</summary>
     public const RigidbodyConstraints FallingConstraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ |
@@ -47,8 +43,6 @@ public class Anvil : ShellGameObject
         var e = Transform.EulerAngles;
         e.Y = Random.Range(0, 360);
         Transform.EulerAngles = e;
-        if (LandedSolid != null) LandedSolid.Enabled = false;
-        solidPending = false;
         var rb = Body;
         if (rb != null)
         {
@@ -95,43 +89,8 @@ public class Anvil : ShellGameObject
         HasHitTheGround = true;
         Settle(on);
         if (Body != null) Body.IsKinematic = true;
-        solidPending = LandedSolid != null;
-        TrySolidify();
         DropSFXSoundPlayer?.Play(true);
         if (hasFoodSquashed) PutFoodOnTop();
-    }
-
-    protected override void Update()
-    {
-        if (solidPending) TrySolidify();
-    }
-
-    // Turning solid round a cat that stands inside would make the physics push it out, possibly down through the
-    // roof; the object waits until the cat has stepped clear.
-    void TrySolidify()
-    {
-        if (LandedSolid == null || CatInside()) return;
-        LandedSolid.Enabled = true;
-        solidPending = false;
-    }
-
-    bool CatInside()
-    {
-        if (catBody == null)
-        {
-            var cat = (ParentController as GameplayController)?.Player;
-            if (cat == null) return false;
-            catBody = cat.GetComponent<CharacterController>();
-            if (catBody == null) return false;
-        }
-        if (!catBody.IsActiveAndEnabled || LandedSolid is not BoxCollider box) return false;
-        var (min, max) = catBody.Bounds;
-        var s = Transform.LossyScale;
-        var c = Transform.Position + box.Center * s;
-        float hx = box.Size.X * s.X / 2, hy = box.Size.Y * s.Y / 2, hz = box.Size.Z * s.Z / 2;
-        // The footprint turns with the object about the vertical: its circumscribed square is enough here.
-        float r = MathF.Sqrt(hx * hx + hz * hz);
-        return max.X > c.X - r && min.X < c.X + r && max.Z > c.Z - r && min.Z < c.Z + r && max.Y > c.Y - hy && min.Y < c.Y + hy;
     }
 
     void Settle(Collider on)

@@ -39,24 +39,6 @@ public class FallingObjectTests
     }
 
     [Fact]
-    public void AnObjectThatLandsOnTheCatTurnsSolidOnlyOnceTheCatHasSteppedClear()
-    {
-        using var f = new SkyFixture();
-        f.CatBody.Teleport(new Vector3(1.3f, 0.05f, 1.2f));
-        var anvil = f.Drop(f.Anvils, new Vector3(1, 6, 1));
-        f.Host.StepUntil(() => anvil.HasHitTheGround, 300, "landing");
-        f.Host.Step(30);
-        // The cat was hit, but is not shoved out of the object (possibly through the roof) while the round ends.
-        Assert.Equal(1, f.Round.HeardOf<OnGameOverEvent<Anvil>>());
-        Assert.False(anvil.LandedSolid!.Enabled);
-        Assert.Equal(0.05f, f.Cat.Transform.Position.Y, 1);
-        Assert.Equal(1.3f, f.Cat.Transform.Position.X, 3);
-        f.CatBody.Teleport(new Vector3(4, 0.05f, 4));
-        f.Host.Step();
-        Assert.True(anvil.LandedSolid.Enabled);
-    }
-
-    [Fact]
     public void ALandedObjectNoLongerHurtsTheCat()
     {
         using var f = new SkyFixture();

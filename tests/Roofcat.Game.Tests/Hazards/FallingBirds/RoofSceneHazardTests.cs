@@ -128,3 +128,66 @@ public class RoofSceneHazardTests
         Assert.Equal(1, f.ReadProfile().UpgradeController.GetSingleUserUpgrade<PoopResistance>()!.GetQuantity());
     }
 }
+
+/// <summary>The bot of <c>--autoplay</c> keeps out of droppings and from under falling objects.</summary>
+public class AutoplayHazardTests
+{
+    static RoundFixture Start()
+    {
+        var f = new RoundFixture(autoplay: true, seed: 5);
+        f.Host.Load("Gameplay");
+        f.Host.Step(2);
+        return f;
+    }
+
+    [Fact]
+    public void TheBotWalksRoundADroppingOnItsWayToTheFood()
+    {
+        using var f = Start();
+        var cat = f.World.FindFirst<ShellPlayer>()!.Transform.Position;
+        var food = f.World.FindAll<Food>().Single(x => !x.IsPooled).Transform.Position;
+        var pool = f.World.FindFirst<BirdPoopObjectPooler>()!;
+        var dropping = pool.RequestObject(true)!.GetComponent<BirdPoop>()!;
+        dropping.Transform.Position = new Vector3((cat.X + food.X) / 2, 0.3f, (cat.Z + food.Z) / 2);
+        f.Host.StepUntil(() => f.Round.GetFoodEatenCount() == 1, 60 * 10, "the food eaten");
+        Assert.False(dropping.IsPooled);
+        Assert.Equal("Gameplay", f.ActiveScene);
+    }
+
+    [Fact]
+    public void TheBotStepsOutFromUnderAFallingObject()
+    {
+        using var f = Start();
+        var drops = ((AnvilDifficultyProgression)f.Round._AnvilDifficultyProgression!)._AnvilSpawnerController!;
+        var cat = f.World.FindFirst<ShellPlayer>()!;
+        // The drop point nearest the cat.
+        int nearest = 0;
+        for (int i = 1; i < drops.AnvilSpawnerList.Count; i++)
+            if (Flat(drops.AnvilSpawnerList[i].Transform.Position, cat.Transform.Position) <
+                Flat(drops.AnvilSpawnerList[nearest].Transform.Position, cat.Transform.Position)) nearest = i;
+        var p = drops.AnvilSpawnerList[nearest].Transform.Position;
+        cat.GetComponent<CharacterController>()!.Teleport(new Vector3(p.X, 0.05f, p.Z));
+        drops.Spawn(nearest);
+        var dropped = f.World.FindAll<Anvil>().Single(a => !a.IsPooled);
+        f.Host.StepUntil(() => dropped.HasHitTheGround, 60 * 3, "the landing");
+        f.Host.Step(30);
+        Assert.Equal("Gameplay", f.ActiveScene);
+        Assert.True(Flat(cat.Transform.Position, p) > 0.9f);
+    }
+
+    [Fact]
+    public void TheBotFetchesFoodCarriedOnALandedObject()
+    {
+        using var f = Start();
+        var food = f.World.FindAll<Food>().Single(x => !x.IsPooled);
+        var anvils = f.World.FindFirst<AnvilObjectPooler>()!;
+        var anvil = anvils.RequestObject(true)!.GetComponent<Anvil>()!;
+        var at = food.Transform.Position;
+        anvil.Transform.Position = new Vector3(at.X, 6f, at.Z);
+        f.Host.StepUntil(() => anvil.HasHitTheGround, 60 * 3, "the landing");
+        Assert.True(food.Transform.Position.Y > 1f);
+        f.Host.StepUntil(() => f.Round.GetFoodEatenCount() == 1, 60 * 8, "the food on top eaten");
+    }
+
+    static float Flat(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
+}
