@@ -15,7 +15,7 @@ static class HazardTemplates
 
     /// <summary>How far the falling object's trigger reaches below its model, so it meets the roof as it arrives.</summary>
     const float TriggerReach = 0.12f;
-    const float BirdScale = 1.6f;
+    const float BirdScale = 1.25f;
     const float DroppingScale = 1.5f;
 
     static SceneObject Falling<T>(World w, string name, float width, float mass, Action<ModelBuilder> model) where T : Game.Anvil, new()
