@@ -140,15 +140,13 @@ public sealed class GameWindow : IDisposable
             appliedVSync = vsync;
         }
         int aa = s.AntiAliasing > 0 ? 1 : 0;
-        if (aa != appliedAntiAliasing)
+        if (aa != appliedAntiAliasing || s.QualityLevel != appliedQuality)
         {
             multisampling.Set(aa > 0);
-            renderer.EdgeSmoothing = aa > 0;
+            // Low keeps its shadows (they are what makes the shapes read) but drops the filtering and the smoothing pass.
+            renderer.EdgeSmoothing = aa > 0 && s.QualityLevel > 0;
+            renderer.SoftShadows = s.QualityLevel > 0;
             appliedAntiAliasing = aa;
-        }
-        if (s.QualityLevel != appliedQuality)
-        {
-            renderer.Shadows = s.QualityLevel > 0;
             appliedQuality = s.QualityLevel;
         }
     }

@@ -55,6 +55,8 @@ public sealed unsafe class InterfaceRenderer : IDisposable
         codepoints = cps.ToArray();
         regular = LoadSet(Path.Combine(AssetDirectory, "fonts", "DejaVuSans.ttf"), world);
         bold = LoadSet(Path.Combine(AssetDirectory, "fonts", "DejaVuSans-Bold.ttf"), world) ?? regular;
+        // A lone bold face still beats the bitmap font for every text.
+        regular ??= bold;
         if (regular == null)
         {
             world.Log.Warning($"Interface font not found in {AssetDirectory}; using the built-in bitmap font.");

@@ -45,8 +45,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Shader fxaa;
     readonly int locFxaaTexel;
 
-    /// <summary>Shadows on; off draws every shape lit without them (the low quality level).</summary>
+    /// <summary>Shadows on; off draws every shape lit without them.</summary>
     public bool Shadows { get; set; } = true;
+    /// <summary>Soft (filtered) shadow edges; off takes one shadow-map sample (the low quality level).</summary>
+    public bool SoftShadows { get; set; } = true;
     /// <summary>Mesh renderers drawn in the last frame, shadow pass not counted (the rest were outside the view).</summary>
     public int DrawnMeshes { get; private set; }
 
@@ -168,7 +170,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetVec3(lit, locViewPos, eye);
         SetColor3(lit, locHazeColor, cam.SkyHorizon);
         Raylib.SetShaderValue(lit, locHazeRange, new Vector2(cam.Far * 0.35f, cam.Far), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(lit, locShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, locShadowsOn, shadows ? (SoftShadows ? 2 : 1) : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(lit, locShadowStrength, light?.ShadowStrength ?? 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(lit, locShadowTexel, 1f / shadowSize, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(lit, locLightVP, Matrix4x4.Transpose(lightVP));

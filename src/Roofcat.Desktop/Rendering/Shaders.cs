@@ -50,6 +50,7 @@ static class Shaders
             vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = mix(0.0015, 0.0004, ndl);
+            if (shadowsOn == 1) return (p.z - bias <= unpackDepth(texture(shadowMap, p.xy))) ? 1.0 : 0.0;
             float lit = 0.0;
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)

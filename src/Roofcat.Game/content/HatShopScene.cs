@@ -77,8 +77,8 @@ public static class HatShopScene
         ShopLook.Title(canvas, "Hat Shop", "Hats show on the cat in every round, and wear out as it plays.");
         ShopLook.Exit(canvas, controller.OnExitClick);
         controller.GemCountText = ShopLook.GemCounter(canvas);
-        controller.PrevButton = NavButton(canvas, Anchors.MiddleLeft, 80, "<", controller.OnPrevButtonClick, "PrevButton");
-        controller.NextButton = NavButton(canvas, Anchors.MiddleRight, -80, ">", controller.OnNextButtonClick, "NextButton");
+        controller.PrevButton = MenuLook.NavButton(canvas, Anchors.MiddleLeft, 80, "<", controller.OnPrevButtonClick, "PrevButton");
+        controller.NextButton = MenuLook.NavButton(canvas, Anchors.MiddleRight, -80, ">", controller.OnNextButtonClick, "NextButton");
 
         snapper.OnCameraMovementStart.AddListener(controller.OnCameraMovementBegin);
         snapper.OnCameraArrive.AddListener(controller.OnCameraMovementDone);
@@ -176,15 +176,5 @@ public static class HatShopScene
             itemView.OnEquip, 26, name: "EquipButton");
         itemView.EquipTextUI = itemView.EquipButton.GetComponentInChildren<Text>();
         return itemView;
-    }
-
-    static Button NavButton(Canvas canvas, Anchors anchor, float x, string label, Action onClick, string name)
-    {
-        var b = Ui.Button(canvas, anchor, Offsets.Box(x, 40, 96, 96), label, new Color(0, 0, 0, 0.45f), onClick, 52, name: name);
-        var img = b.GetComponent<Image>()!;
-        img.Shape = ImageShape.Ellipse;
-        img.OutlineWidth = 3;
-        img.OutlineColor = new Color(1, 1, 1, 0.7f);
-        return b;
     }
 }

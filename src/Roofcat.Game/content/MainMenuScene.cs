@@ -19,6 +19,7 @@ public static class MainMenuScene
     static void Build(World world)
     {
         var store = world.CreateObject("SaveController").AddComponent<SaveController>();
+        world.CreateObject("QualitySettings").AddComponent<QualitySettingsInitializator>();
         BuildWorld(world);
 
         var eat = AddWaypoint(world, MainMenuController.LetTheCatEatWaypoint, EatRoof + ViewOffset);
@@ -54,7 +55,13 @@ public static class MainMenuScene
         menu._SaveController = store;
         menu._WaypointMover = mover;
         BuildInterface(world, canvas, menu);
-        BuildStats(world, canvas, store);
+        var stats = BuildStats(world, canvas, store);
+        var dialogs = DialogLook.DialogCanvas(world);
+        var settings = DialogLook.MenuSettings(world, dialogs, store, null, stats.Refresh);
+        var gear = Ui.Button(canvas, Anchors.BottomRight, Offsets.Box(-120, 52, 200, 64), "Settings", new Color(0, 0, 0, 0.55f),
+            settings.OnModalActivate, 28, name: "SettingsButton");
+        gear.GetComponent<Image>()!.OutlineWidth = 2;
+        gear.GetComponent<Image>()!.OutlineColor = new Color(1, 1, 1, 0.45f);
 
         mover.OnWaypointStartMoveEvent.AddListener(menu.OnWaypointStartMoveEvent);
         mover.OnWaypointArriveEvent.AddListener(menu.OnWaypointArriveEvent);
@@ -146,11 +153,11 @@ public static class MainMenuScene
         fruit.SceneObject.SetActive(false);
         menu.CatFruitHeistPanel = fruit.SceneObject;
 
-        menu.LeftButton = NavButton(canvas, Anchors.MiddleLeft, 80, "<", menu.OnLeftButtonClick, "LeftButton");
-        menu.RightButton = NavButton(canvas, Anchors.MiddleRight, -80, ">", menu.OnRightButtonClick, "RightButton");
+        menu.LeftButton = MenuLook.NavButton(canvas, Anchors.MiddleLeft, 80, "<", menu.OnLeftButtonClick, "LeftButton");
+        menu.RightButton = MenuLook.NavButton(canvas, Anchors.MiddleRight, -80, ">", menu.OnRightButtonClick, "RightButton");
     }
 
-    static void BuildStats(World world, Canvas canvas, SaveController store)
+    static MenuStatsView BuildStats(World world, Canvas canvas, SaveController store)
     {
         var bar = Ui.Image(canvas, Anchors.TopLeft, Offsets.Box(200, -150, 300, 50), new Color(0, 0, 0, 0.45f), "Stats",
             ImageShape.Rectangle, 25);
@@ -162,6 +169,7 @@ public static class MainMenuScene
         stats.GemsLabel.Bold = true;
         stats.BestLabel = Ui.Text(bar, Anchors.MiddleRight, Offsets.Box(-70, 0, 130, 40), "", 26, MenuLook.Gold, TextAlignment.MiddleRight,
             "Best");
+        return stats;
     }
 
     static Image ModePanel(Canvas canvas, string name, string title, string blurb)
@@ -176,15 +184,5 @@ public static class MainMenuScene
         if (!exists) return;
         Ui.Button(canvas, Anchors.TopRight, Offsets.Box(x, -56, 180, 64), label, color, onClick, 28, name: label + "Button");
         x -= 200;
-    }
-
-    static Button NavButton(Canvas canvas, Anchors anchor, float x, string label, Action onClick, string name)
-    {
-        var b = Ui.Button(canvas, anchor, Offsets.Box(x, 40, 96, 96), label, new Color(0, 0, 0, 0.45f), onClick, 52, name: name);
-        var img = b.GetComponent<Image>()!;
-        img.Shape = ImageShape.Ellipse;
-        img.OutlineWidth = 3;
-        img.OutlineColor = new Color(1, 1, 1, 0.7f);
-        return b;
     }
 }

@@ -19,6 +19,17 @@ public static class MenuLook
     public static readonly Color Ink = Color.FromHex(0x1A1C26);
     public static readonly Color Cream = Color.FromHex(0xFFF3DC);
 
+    /// <summary>A round, see-through arrow button at the side of the view for stepping between stops.</summary>
+    public static Button NavButton(Canvas canvas, Anchors anchor, float x, string label, Action onClick, string name)
+    {
+        var b = Ui.Button(canvas, anchor, Offsets.Box(x, 40, 96, 96), label, new Color(0, 0, 0, 0.45f), onClick, 52, name: name);
+        var img = b.GetComponent<Image>()!;
+        img.Shape = ImageShape.Ellipse;
+        img.OutlineWidth = 3;
+        img.OutlineColor = new Color(1, 1, 1, 0.7f);
+        return b;
+    }
+
     /// <summary>A row of buildings with lit windows along the bottom of an interface element.</summary>
     public static void Skyline(UiParent parent, Color color, float windowAlpha)
     {

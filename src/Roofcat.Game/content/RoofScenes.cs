@@ -114,7 +114,9 @@ static class RoofScenes
         pilot.Walkable.AddRange(layout.Slabs);
         foreach (var p in layout.Props) pilot.Blocked.Add(RoofArea.Around(p.X, p.Z, p.SizeX, p.SizeZ));
 
-        SceneKit.AddSceneFlow(w, hud.Canvas);
+        DialogLook.AddPause(w, hud.Canvas, controller);
+        // The loading screen on a canvas of its own, above the dialogs: a confirmed quit leaves its question up until the menu loads.
+        SceneKit.AddSceneFlow(w);
     }
 
     static Vector3 Centre(Vector3[] points)

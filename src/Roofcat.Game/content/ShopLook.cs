@@ -37,10 +37,11 @@ public static class ShopLook
         Ui.Button(canvas, Anchors.TopLeft, Offsets.Box(110, -56, 180, 64), "< Menu", new Color(0, 0, 0, 0.55f), onClick, 28, name: "ExitButton");
 
     /// <summary>A dimmed screen with a card: title, message and one button that closes it. Hidden until a shop shows it.</summary>
-    public static ShopMessageBox MessageBox(World world, Canvas canvas)
+    public static DialogueModal MessageBox(World world, Canvas canvas)
     {
         var holder = Ui.Element(canvas, Anchors.Stretch, Offsets.Fill, "MessageBox");
-        var box = holder.SceneObject.AddComponent<ShopMessageBox>();
+        var box = holder.SceneObject.AddComponent<DialogueModal>();
+        box._Canvas = canvas;
         var dim = Ui.Image(holder, Anchors.Stretch, Offsets.Fill, new Color(0.02f, 0.03f, 0.07f, 0.72f), "Content");
         box.ModalContentList.Add(dim.SceneObject);
         var card = Ui.Image(dim, Anchors.Center, Offsets.Box(0, 0, 720, 380), Ui.PanelColor, "Card", ImageShape.Rectangle, 24);
@@ -51,7 +52,7 @@ public static class ShopLook
         box.DialogueTitleUI.Bold = true;
         box.DialogueTitleUI.ShadowColor = new Color(0, 0, 0, 0.5f);
         box.DialogueText = Ui.Text(card, Anchors.Stretch, Offsets.Inset(50, 120, 50, 110), "", 30, MenuLook.Cream, name: "Dialogue");
-        var confirm = Ui.Button(card, Anchors.BottomCenter, Offsets.Box(0, 62, 260, 72), "", MenuLook.Leaf, box.Resolve, 34,
+        var confirm = Ui.Button(card, Anchors.BottomCenter, Offsets.Box(0, 62, 260, 72), "", MenuLook.Leaf, box.OnConfirmClick, 34,
             name: "ConfirmButton");
         box.ConfirmText = confirm.GetComponentInChildren<Text>();
         return box;

@@ -58,17 +58,16 @@ public class OnCameraMovementArriveEvent<T> : ShellEvent<T>
 }
 
 /// <summary>
-/// The answer of a confirmation dialog. Not an event, but it travels the tree like one.
-/// <typeparamref name="TModal"/> is the dialog's type.
+/// The answer of a confirmation dialog with the dialog's own type, for a listener that wants it typed.
+/// Listeners that only need the answer match the non-generic base.
 /// </summary>
-public class ConfirmationModalResolveResponse<TModal>
+public class ConfirmationModalResolveResponse<TModal> : Roofcat.Game.Screens.ConfirmationModalResolveResponse
+    where TModal : Roofcat.Game.Screens.Modal
 {
-    public readonly bool IsConfirmed;
-    public readonly TModal OriginModal;
+    public new readonly TModal OriginModal;
 
-    public ConfirmationModalResolveResponse(bool IsConfirmed, TModal OriginModal)
+    public ConfirmationModalResolveResponse(bool IsConfirmed, TModal OriginModal) : base(IsConfirmed, OriginModal)
     {
-        this.IsConfirmed = IsConfirmed;
         this.OriginModal = OriginModal;
     }
 }

@@ -33,9 +33,15 @@ public class AutoplayPilot : Behaviour
     public float EdgeMargin = 0.7f;
     /// <summary>Runs even without <c>--autoplay</c> (the menu's attract mode, tests).</summary>
     public bool ForceEnabled;
+    /// <summary>
+    /// Catch rounds: the height of the catching bowl. Food in the air is met where it will come down to this
+    /// height; with nothing in the air the cat waits on a landing marker. Zero in an eating round.
+    /// </summary>
+    public float CatchHeight;
 
     readonly List<Food> foods = new();
     readonly List<Gem> gems = new();
+    readonly List<ThrowIndicatorController> markers = new();
     Vector3 lastCheckPosition;
     float stuckClock;
 
@@ -77,20 +83,28 @@ public class AutoplayPilot : Behaviour
         TakeTheControls();
         if (Player == null || !Player.IsAlive) return;
         Vector3 cat = Player.Transform.Position;
-        Target = (Component?)NearestGem(cat) ?? NearestFood(cat);
+        Vector3 goal = default;
+        Target = CatchHeight > 0f ? CatchTarget(cat, ref goal) : null;
+        if (Target == null)
+        {
+            Target = (Component?)NearestGem(cat) ?? NearestFood(cat);
+            if (Target != null) goal = Target.Transform.Position;
+        }
         Vector2 wish = Vector2.Zero;
         if (Target != null)
         {
-            Vector3 d = Target.Transform.Position - cat;
+            Vector3 d = goal - cat;
             var flat = new Vector2(d.X, d.Z);
-            if (flat.LengthSquared() > 0.0004f) wish = Vector2.Normalize(flat);
+            // Under a catch the cat stands still rather than dancing round the spot.
+            float arrived = CatchHeight > 0f ? 0.04f : 0.0004f;
+            if (flat.LengthSquared() > arrived) wish = Vector2.Normalize(flat);
         }
         else if (!IsSafe(cat.X, cat.Z))
         {
             // Nothing to fetch: stay clear of the edge.
             wish = TowardsRoofCentre(cat);
         }
-        Vector2 dir = wish == Vector2.Zero || Target == null ? wish : Steer(cat, wish, Target.Transform.Position);
+        Vector2 dir = wish == Vector2.Zero || Target == null ? wish : Steer(cat, wish, goal);
         Drive(dir);
         WatchForStuck(cat, dir);
     }
@@ -123,6 +137,42 @@ public class AutoplayPilot : Behaviour
             if (dd < bestD) { bestD = dd; best = f; }
         }
         return best;
+    }
+
+    /// <summary>The live item that comes down first, and where; else the nearest landing marker.</summary>
+    Component? CatchTarget(Vector3 cat, ref Vector3 goal)
+    {
+        World.FindAll(foods);
+        Food? best = null;
+        float soonest = float.MaxValue;
+        float g = World.Physics.Gravity.Length();
+        for (int i = 0; i < foods.Count; i++)
+        {
+            var f = foods[i];
+            if (f.IsPooled || !f.IsActiveColliding() || f.GetComponent<Rigidbody>() is not { } body) continue;
+            var p = f.Transform.Position;
+            var v = body.Velocity;
+            // The later root of p.y + v.y t - g t^2 / 2 = CatchHeight: the way down through the bowl's height.
+            float rise = p.Y - CatchHeight;
+            float disc = v.Y * v.Y + 2f * g * rise;
+            if (g <= 0f || disc < 0f) continue;
+            float t = (v.Y + MathF.Sqrt(disc)) / g;
+            if (t < 0f || t >= soonest) continue;
+            soonest = t;
+            best = f;
+            goal = new Vector3(p.X + v.X * t, CatchHeight, p.Z + v.Z * t);
+        }
+        if (best != null) return best;
+        World.FindAll(markers);
+        ThrowIndicatorController? near = null;
+        float nearest = float.MaxValue;
+        for (int i = 0; i < markers.Count; i++)
+        {
+            float dd = Vector3.DistanceSquared(markers[i].Transform.Position, cat);
+            if (dd < nearest) { nearest = dd; near = markers[i]; }
+        }
+        if (near != null) goal = near.Transform.Position;
+        return near;
     }
 
     // ---- route finding: a distance field over a coarse grid of the roof, grown from the target ----

@@ -13,7 +13,8 @@ public class GameOverTrigger : ShellGameObject
         if (obj.Tag != "Player")
         {
             var food = obj.GetComponent<Food>();
-            if (food == null || !food.IsActiveColliding()) return;
+            // An item arrives with each of its colliders; once the first has sent it back to its pool it fell only once.
+            if (food == null || food.IsPooled || !food.IsActiveColliding()) return;
             sendMessageToParent(new OnFoodFellEvent<Food>(food));
             food.ForceRemoveFood();
             return;

@@ -18,7 +18,7 @@ public class HatShopController : ShellController
     public int GemQuantityReward = 3;
     PlayerProfile? playerProfile;
     PlayerHatsProfile? hatProfile;
-    public ShopMessageBox? DialogueModalController;
+    public DialogueModal? DialogueModalController;
     public List<HatShopItemView> ItemViewList = new();
     public Button? PrevButton, NextButton;
     public Text? GemCountText;

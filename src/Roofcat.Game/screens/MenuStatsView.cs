@@ -14,14 +14,17 @@ public class MenuStatsView : ShellGameObject
     protected override void Start()
     {
         base.Start();
+        Refresh();
+    }
+
+    /// <summary>Reads the record again, after a reset say.</summary>
+    public void Refresh()
+    {
         PlayerProfile? profile = null;
         try { profile = _SaveController?.Load<PlayerProfile>(ProfileType.PlayerProfile); }
         catch (SaveFileException) { } // the menu controller has already said so
-        if (profile == null)
-        {
-            SceneObject.SetActive(false);
-            return;
-        }
+        SceneObject.SetActive(profile != null);
+        if (profile == null) return;
         if (GemsLabel != null) GemsLabel.Value = profile.GetGemCount().ToString(CultureInfo.InvariantCulture);
         var levels = profile.LevelProfileController;
         var active = levels?.GetLevelProfile(0) is { IsActive: true } first ? first : levels?.GetLevelProfile(1);

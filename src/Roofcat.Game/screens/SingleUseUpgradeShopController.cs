@@ -11,7 +11,7 @@ public class SingleUseUpgradeShopController : ShellGameObject
     public SaveController? _SaveController;
     PlayerProfile? playerProfile;
     public Ads? AdsController;
-    public ShopMessageBox? DialogueModalController;
+    public DialogueModal? DialogueModalController;
     public List<SingeUseItemView> SingleUserViewList = new();
     public Text? GemTextUI;
     SingleUseUpgrade? currentSingleUseUpgradeProcessed;

@@ -81,7 +81,7 @@ public class SaveFormatTests
     public void Enumerations_are_class_records_holding_value()
     {
         var (root, _, _) = Decode(new PlayerProfile());
-        var slots = root.GetClassRecord("HatsProfile")!.GetClassRecord("HatList")!.GetArrayRecord("_items");
+        var slots = root.GetClassRecord("HatsProfile")!.GetClassRecord("HatList")!.GetArrayRecord("_items")!;
         var hats = ((SZArrayRecord<SerializationRecord>)slots).GetArray(allowNulls: true);
 
         var hatId = ((ClassRecord)hats[2]!).GetClassRecord("HatId")!;
@@ -96,7 +96,7 @@ public class SaveFormatTests
         var (root, _, _) = Decode(new PlayerProfile());
         var list = root.GetClassRecord("UpgradeController")!.GetClassRecord("SingleUseUpgradeList")!;
         Assert.Equal("PlayerUpgrade", list.TypeName.GetGenericArguments()[0].Name);
-        var slots = ((SZArrayRecord<SerializationRecord>)list.GetArrayRecord("_items")).GetArray(allowNulls: true);
+        var slots = ((SZArrayRecord<SerializationRecord>)list.GetArrayRecord("_items")!).GetArray(allowNulls: true);
 
         Assert.Equal(["PoopResistance", "NotGettingFat", "ExtraLife"], slots.Take(3).Select(s => Short((ClassRecord)s!)));
         var extraLife = (ClassRecord)slots[2]!;

@@ -1,0 +1,53 @@
+using Roofcat.Game.Audio;
+using Roofcat.Game.Framework;
+
+namespace Roofcat.Game.Screens;
+
+/// <summary>The pause dialog: holds the sound while open, opens the settings, and quits after a confirmation.</summary>
+public class PauseModal : Modal
+{
+    public const string SettingsChild = "settings";
+    public const string ConfirmationChild = "confirmation_modal";
+    public const string QuitQuestion = "You will lose any progress. Continue?";
+
+    /// <summary>The scene the player goes to on quitting.</summary>
+    public string QuitDestinationScene = SceneNames.MainMenu;
+    /// <summary>The round's pause button: the open key works only while it shows (not during a rocket ride).</summary>
+    public Roofcat.Engine.Button? OpenButton;
+
+    public void OnResumeClick() => Resolve();
+
+    protected override bool mayOpenByKey() => OpenButton == null || OpenButton.SceneObject.ActiveInHierarchy;
+
+    public void OnSettingsClick()
+    {
+        var settings = activateChildModal<Modal>(SettingsChild);
+        if (settings == null) return;
+        settings.VisiblityMode = ModalVisibilityAtStart.Visible;
+        settings.OnModalActivate();
+    }
+
+    public void OnQuitClick()
+    {
+        var question = activateChildModal<ConfirmationModal>(ConfirmationChild);
+        if (question == null) return;
+        question.SetDialogueText(QuitQuestion);
+        question.VisiblityMode = ModalVisibilityAtStart.Visible;
+        question.DeactivateModalOnResponse = false;
+        question.OnModalActivate();
+    }
+
+    protected override void listenToChildEvent<T>(T evt)
+    {
+        if (evt is not ConfirmationModalResolveResponse { IsConfirmed: true }) return;
+        Resolve();
+        broadcastEventToChannel<OnChangeSceneRequest<ShellGameObject>, SceneController>(
+            new OnChangeSceneRequest<ShellGameObject>(this, QuitDestinationScene));
+    }
+
+    protected override void onModalActivateDone() =>
+        broadcastEventToChannel<OnSoundPauseEvent<PauseModal>, SoundController>(new OnSoundPauseEvent<PauseModal>(this));
+
+    protected override void onModalDeactivateDone() =>
+        broadcastEventToChannel<OnSoundUnPauseEvent<PauseModal>, SoundController>(new OnSoundUnPauseEvent<PauseModal>(this));
+}
