@@ -21,6 +21,9 @@ public static class HazardKit
     /// <summary>Score from which falling objects and birds come on each eating level (the second roof is harder sooner).</summary>
     public static (int fallingFrom, int birdsFrom) Thresholds(int levelId) => levelId == 0 ? (10, 5) : (6, 3);
 
+    /// <summary>Catches after which birds cross the catch roof (its only hazard).</summary>
+    public const int CatchBirdsFrom = 5;
+
     /// <summary>
     /// The sky's hazards of an eating level: falling objects over every slab and birds across the roof's outline,
     /// from the level's thresholds.

@@ -57,6 +57,24 @@ public class RoofSceneHazardTests
         Assert.Empty(f.Host.Errors);
     }
 
+    [Fact]
+    public void TheCatchRoofHasOnlyBirdsFromItsThreshold()
+    {
+        using var f = Start("Gameplay Cat Pong");
+        var round = f.Round;
+        Assert.Null(round._AnvilDifficultyProgression);
+        var birds = Assert.IsType<BirdDifficultyProgression>(round._BirdDifficultyProgression);
+        Assert.Equal(HazardKit.CatchBirdsFrom, birds.ActivateOnGemCount);
+        Assert.Contains(birds, round.Children);
+        round.SetFoodEatenCount(HazardKit.CatchBirdsFrom - 1);
+        f.Host.StepFor(3.1f);
+        Assert.Empty(Live<Bird>(f));
+        round.SetFoodEatenCount(HazardKit.CatchBirdsFrom);
+        f.Host.StepFor(3.1f);
+        Assert.Single(Live<Bird>(f));
+        Assert.Empty(Live<Anvil>(f));
+    }
+
     [Theory]
     [InlineData("Gameplay")]
     [InlineData("Gameplay 2")]
