@@ -6,8 +6,9 @@ namespace Roofcat.Game.Content;
 /// <summary>Looks of the hazards, built from primitives round each object's origin.</summary>
 static class HazardModels
 {
-    static readonly Color Iron = Color.FromHex(0x2E3338);
-    static readonly Color IronEdge = Color.FromHex(0x4B535C);
+    static readonly Color Iron = Color.FromHex(0x3E454D);
+    static readonly Color IronEdge = Color.FromHex(0x9AA4AE);
+    static readonly Color IronWorn = Color.FromHex(0x68717A);
     static readonly Color Wood = Color.FromHex(0xC08A4A);
     static readonly Color WoodDark = Color.FromHex(0x7A5126);
     static readonly Color Stave = Color.FromHex(0x8E5A2B);
@@ -24,7 +25,7 @@ static class HazardModels
          .Part("Waist", Primitive.Box, new(0, -0.04f, 0), new(0.42f, 0.34f, 0.34f), Iron, "Iron")
          .Part("Face", Primitive.Box, new(-0.05f, 0.27f, 0), new(0.95f, 0.28f, 0.52f), Iron, "Iron")
          .Part("Top", Primitive.Box, new(-0.05f, 0.415f, 0), new(0.93f, 0.03f, 0.5f), IronEdge, "Edge")
-         .Part("Horn", Primitive.Cone, new(0.66f, 0.29f, 0), new(0.36f, 0.46f, 0.3f), Iron, "Iron", new Vector3(0, 0, -90))
+         .Part("Horn", Primitive.Cone, new(0.66f, 0.29f, 0), new(0.36f, 0.46f, 0.3f), IronWorn, "Worn", new Vector3(0, 0, -90))
          .Part("Heel", Primitive.Box, new(-0.58f, 0.3f, 0), new(0.16f, 0.2f, 0.38f), Iron, "Iron")
          .Part("Hole", Primitive.Box, new(-0.38f, 0.42f, 0), new(0.09f, 0.02f, 0.09f), Color.FromHex(0x15181B), "Hole");
     }
