@@ -22,13 +22,13 @@ public static class ShopLook
 
     public static Text Title(Canvas canvas, string title, string subtitle)
     {
-        var plate = Ui.Image(canvas, Anchors.TopCenter, Offsets.Box(0, -64, 760, 112), new Color(0, 0, 0, 0.5f), "TitlePlate",
+        var plate = Ui.Image(canvas, Anchors.TopCenter, Offsets.Box(0, -64, 720, 112), new Color(0, 0, 0, 0.5f), "TitlePlate",
             ImageShape.Rectangle, 26);
         plate.RaycastTarget = false;
         var t = Ui.Text(canvas, Anchors.TopCenter, Offsets.Box(0, -44, 600, 56), title, 48, Color.White, name: "Title");
         t.Bold = true;
         t.ShadowColor = new Color(0, 0, 0, 0.6f);
-        var s = Ui.Text(canvas, Anchors.TopCenter, Offsets.Box(0, -90, 740, 30), subtitle, 22, MenuLook.Cream, name: "Subtitle");
+        var s = Ui.Text(canvas, Anchors.TopCenter, Offsets.Box(0, -90, 700, 30), subtitle, 22, MenuLook.Cream, name: "Subtitle");
         s.ShadowColor = new Color(0, 0, 0, 0.6f);
         return t;
     }
@@ -44,7 +44,8 @@ public static class ShopLook
         box._Canvas = canvas;
         var dim = Ui.Image(holder, Anchors.Stretch, Offsets.Fill, new Color(0.02f, 0.03f, 0.07f, 0.72f), "Content");
         box.ModalContentList.Add(dim.SceneObject);
-        var card = Ui.Image(dim, Anchors.Center, Offsets.Box(0, 0, 720, 380), Ui.PanelColor, "Card", ImageShape.Rectangle, 24);
+        // Opaque, so the shop's own texts do not show through the message.
+        var card = Ui.Image(dim, Anchors.Center, Offsets.Box(0, 0, 720, 380), Ui.PanelColor.WithAlpha(1f), "Card", ImageShape.Rectangle, 24);
         card.OutlineWidth = 3;
         card.OutlineColor = MenuLook.Gold.WithAlpha(0.7f);
         MenuLook.SleepingCat(card, Anchors.TopLeft, 110, -20);

@@ -65,21 +65,22 @@ public class HatShopController : ShellController
             return;
         }
         var equipped = hatProfile?.GetEquippedHat();
-        if (equipped == null)
+        HatShopItemView? view = null;
+        if (equipped != null)
+            for (int i = 0; i < ItemViewList.Count; i++)
+                if (ItemViewList[i].HatItem?.HatId == equipped.HatId)
+                {
+                    view = ItemViewList[i];
+                    break;
+                }
+        if (view == null)
         {
+            // Also when the worn hat has no display: without a location in view the arrows would lead nowhere.
             var first = ItemViewList[0];
             activeSnapLocation = first.CameraSnapLocation;
             setActiveNavButtons(first, true);
             return;
         }
-        HatShopItemView? view = null;
-        for (int i = 0; i < ItemViewList.Count; i++)
-            if (ItemViewList[i].HatItem?.HatId == equipped.HatId)
-            {
-                view = ItemViewList[i];
-                break;
-            }
-        if (view == null) return;
         activeSnapLocation = view.CameraSnapLocation;
         setActiveNavButtons(view, true);
         var camera = World.Presentation.MainCamera;

@@ -63,6 +63,8 @@ public class HatShopItemView : ShellGameObject
 
     public void SetActiveShopButton(bool val)
     {
+        // A display with no record behind it stays locked after a glide too.
+        if (hatsProfile == null) val = false;
         if (WatchAdsButton != null) WatchAdsButton.Interactable = val;
         if (EquipButton != null) EquipButton.Interactable = val;
         if (BuyGemButton != null) BuyGemButton.Interactable = val;

@@ -100,11 +100,14 @@ public class SingleUseUpgradeShopController : ShellGameObject
                 var view = currentSingeUseItemView;
                 // A result with no purchase under way (the player never asked) grants nothing.
                 if (upgrade == null || playerProfile == null) return;
-                upgrade.Buy(UnlockUpgradeFlag.Ads, playerProfile, 1);
-                save();
+                // An upgrade that takes no videos (a stored record can say so) or is already full grants nothing:
+                // say so rather than report a purchase that did not happen.
+                bool bought = upgrade.Buy(UnlockUpgradeFlag.Ads, playerProfile, 1);
+                if (bought) save();
                 view?.UpdateUI();
                 forget();
-                ShowSuccessDialogueModal();
+                if (bought) ShowSuccessDialogueModal();
+                else ShowFailDialogueModal();
                 break;
             case OnRewardVideoSkippedEvent<Ads>:
             case OnRewardVideoFailedEvent<Ads>:

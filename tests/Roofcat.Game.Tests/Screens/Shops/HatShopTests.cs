@@ -47,15 +47,15 @@ public class HatShopTests
     [Theory]
     [InlineData(VideoOutcome.Finished)]
     [InlineData(VideoOutcome.Skipped)]
-    [InlineData(VideoOutcome.Failed)]
+    [InlineData(VideoOutcome.Cancelled)]
+    [InlineData(VideoOutcome.Offline)]
     public void Only_a_video_watched_to_the_end_gives_hats(VideoOutcome outcome)
     {
         using var f = Enter(SceneNames.HatShop, p => p.HatsProfile.GetHat(HatIdentifier.Cup)!.SetQuantity(1));
         var cup = View(f, HatIdentifier.Cup);
         var stamp = Touch(f);
 
-        Click(cup.WatchAdsButton);
-        EndVideo(f, outcome, () => DialogTitle(f) != null);
+        WatchVideo(f, cup.WatchAdsButton, outcome, () => DialogTitle(f) != null);
 
         bool rewarded = outcome == VideoOutcome.Finished;
         Assert.Equal(rewarded ? "Success" : "Error", DialogTitle(f));
@@ -112,6 +112,20 @@ public class HatShopTests
         Assert.False(shop.CameraMovement!.IsMoving);
         Assert.Equal(prev, Shown(shop.PrevButton));
         Assert.Equal(next, Shown(shop.NextButton));
+    }
+
+    [Fact]
+    public void A_worn_hat_without_a_display_opens_the_shop_on_the_first_one()
+    {
+        using var f = Enter(SceneNames.HatShop, p => p.HatsProfile.HatList.Insert(0, new HatItemProfile(HatIdentifier.None) { IsEquipped = true }));
+        var shop = Shop(f);
+        var start = f.World.Presentation.MainCamera!.Transform.Position;
+        Assert.Same(shop.ItemViewList[0].CameraSnapLocation, shop.ActiveSnapLocation);
+        Assert.False(Shown(shop.PrevButton));
+
+        Click(shop.NextButton);
+        f.Host.StepUntil(() => shop.ActiveSnapLocation == shop.ItemViewList[1].CameraSnapLocation, 600, "arrival at the second display");
+        Assert.NotEqual(start, f.World.Presentation.MainCamera!.Transform.Position);
     }
 
     [Fact]
@@ -173,5 +187,11 @@ public class HatShopTests
         cup.OnBuyAds();
         f.Host.Step(3);
         Assert.Equal(new byte[] { 9, 9, 9 }, File.ReadAllBytes(path));
+
+        // Still locked once the view has moved on.
+        var soda = View(f, HatIdentifier.SoftDrinks);
+        Click(Shop(f).NextButton);
+        f.Host.StepUntil(() => Shop(f).ActiveSnapLocation == soda.CameraSnapLocation, 600, "arrival at the second display");
+        Assert.False(soda.BuyGemButton!.Interactable || soda.WatchAdsButton!.Interactable);
     }
 }

@@ -6,7 +6,7 @@ using Roofcat.Game.Screens;
 namespace Roofcat.Game.Tests.Screens.Shops;
 
 /// <summary>What a rewarded video ends with.</summary>
-public enum VideoOutcome { Finished, Skipped, Failed }
+public enum VideoOutcome { Finished, Skipped, Cancelled, Offline }
 
 static class ShopRig
 {
@@ -32,15 +32,18 @@ static class ShopRig
 
     public static bool Shown(Component? c) => c != null && c.SceneObject.ActiveInHierarchy;
 
-    /// <summary>Runs a requested rewarded video to the given end, then one more frame.</summary>
-    public static void EndVideo(ScreenFixture f, VideoOutcome outcome, Func<bool> resultArrived)
+    /// <summary>Presses a button that asks for a rewarded video and runs the video to the given end, then one more frame.</summary>
+    public static void WatchVideo(ScreenFixture f, Button? button, VideoOutcome outcome, Func<bool> resultArrived)
     {
-        if (outcome == VideoOutcome.Failed)
+        // Offline the advert network fails the show it was asked for.
+        f.World.Launch.Offline = outcome == VideoOutcome.Offline;
+        Click(button);
+        if (outcome == VideoOutcome.Cancelled)
         {
             // A cancel from the waiting overlay counts as a failure.
             Click(f.World.FindObject("CancelButton")!.GetComponent<Button>());
         }
-        else
+        else if (outcome != VideoOutcome.Offline)
         {
             f.Host.StepUntil(() => f.World.Adverts.Current != null, 600, "the video shows");
             if (outcome == VideoOutcome.Skipped) Assert.True(f.World.Adverts.Close());

@@ -82,15 +82,15 @@ public class UpgradeShopTests
     [Theory]
     [InlineData(VideoOutcome.Finished)]
     [InlineData(VideoOutcome.Skipped)]
-    [InlineData(VideoOutcome.Failed)]
+    [InlineData(VideoOutcome.Cancelled)]
+    [InlineData(VideoOutcome.Offline)]
     public void A_finished_video_gives_one_unit_for_no_gems(VideoOutcome outcome)
     {
         using var f = Enter(SceneNames.UpgradeShop, p => p.UpgradeController.GetSingleUserUpgrade<PoopResistance>()!.SetQuantity(2));
         var view = View(f, "Poop Recoup");
         var stamp = Touch(f);
 
-        Click(view.BuyViaAdsButton);
-        EndVideo(f, outcome, () => DialogTitle(f) != null);
+        WatchVideo(f, view.BuyViaAdsButton, outcome, () => DialogTitle(f) != null);
 
         bool rewarded = outcome == VideoOutcome.Finished;
         Assert.Equal(rewarded ? "Success!" : "Error!", DialogTitle(f));
@@ -99,6 +99,21 @@ public class UpgradeShopTests
         Assert.Equal(rewarded ? 3 : 2, Stored(f, "Poop Recoup").GetQuantity());
         Assert.Equal(8, f.ReadProfile().GetGemCount());
         Assert.Equal(rewarded, SavedSince(f, stamp));
+    }
+
+    [Fact]
+    public void A_finished_video_for_an_upgrade_that_takes_no_videos_is_reported_as_a_failure()
+    {
+        using var f = Enter(SceneNames.UpgradeShop, p => p.UpgradeController.GetSingleUserUpgrade<ExtraLife>()!.UpgradeFlag = UnlockUpgradeFlag.Gem);
+        var view = View(f, "Extra Life");
+        var stamp = Touch(f);
+
+        WatchVideo(f, view.BuyViaAdsButton, VideoOutcome.Finished, () => DialogTitle(f) != null);
+
+        Assert.Equal("Error!", DialogTitle(f));
+        Assert.Equal("x0", view.QuantityText!.Value);
+        Assert.False(SavedSince(f, stamp));
+        Assert.Equal(0, Stored(f, "Extra Life").GetQuantity());
     }
 
     [Fact]
