@@ -51,13 +51,14 @@ static class CatPongScene
         var slabs = new List<RoofArea> { Roof };
         Backdrop.SkyAndLight(w, new Vector3(0f, 15.5f, -14.8f), new Vector3(0f, -0.6f, 0.9f), 52f);
         Backdrop.City(w, slabs);
-        BuildRoof(w);
+        var roof = BuildRoof(w);
 
         var hud = CatchHud.Build(w);
         var round = w.CreateObject("CatchGameplayController");
         var controller = round.AddComponent<CatchGameplayController>();
         controller.ShellName = "GameplayController";
         controller.LevelId = -1;
+        HazardKit.AddBirds(w, controller, roof, Roof, HazardKit.CatchBirdsFrom);
         hud.WireTo(controller);
 
         var save = w.CreateObject("SaveController").AddComponent<SaveController>();
@@ -241,7 +242,7 @@ static class CatPongScene
             .Part("Rim", Primitive.Cylinder, new(0, 0.21f, 0), new(1.02f, 0.03f, 1.02f), Color.FromHex(0x54A0FF), "BowlRim");
     }
 
-    static void BuildRoof(World w)
+    static SceneObject BuildRoof(World w)
     {
         var roof = w.CreateObject("Roof");
         float sx = Roof.MaxX - Roof.MinX, sz = Roof.MaxZ - Roof.MinZ;
@@ -256,6 +257,7 @@ static class CatPongScene
             .Part("South", Primitive.Box, new(0, 0.01f, Roof.MinZ + t / 2), new(sx, 0.03f, t), TrimColor, "Trim")
             .Part("West", Primitive.Box, new(Roof.MinX + t / 2, 0.01f, 0), new(t, 0.03f, sz), TrimColor, "Trim")
             .Part("East", Primitive.Box, new(Roof.MaxX - t / 2, 0.01f, 0), new(t, 0.03f, sz), TrimColor, "Trim");
+        return roof;
     }
 
     /// <summary>The live target: a red ring on the roof under the landing point and an arrow pointing down at it.</summary>

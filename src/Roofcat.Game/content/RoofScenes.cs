@@ -19,7 +19,7 @@ static class RoofScenes
         PhysicsLayers.Apply(w);
         Backdrop.SkyAndLight(w, layout.CameraPosition, layout.CameraTarget, layout.FieldOfView);
         Backdrop.City(w, layout.Slabs);
-        BuildRoof(w, layout);
+        var roof = BuildRoof(w, layout);
 
         var hud = GameplayHud.Build(w);
         var round = w.CreateObject("GameplayController");
@@ -109,6 +109,8 @@ static class RoofScenes
         var sound = SoundController.Create(w, save);
         MusicPlayer.Create(w, "Eating Music", sound.Transform, SoundBank.MusicEating);
 
+        HazardKit.AddSkyHazards(w, controller, roof, layout.Slabs, layout.LevelId);
+
         var pilot = w.CreateObject("Autoplay").AddComponent<AutoplayPilot>();
         pilot.Player = cat;
         pilot.Walkable.AddRange(layout.Slabs);
@@ -126,7 +128,7 @@ static class RoofScenes
         return sum / points.Length;
     }
 
-    static void BuildRoof(World w, RoofLayout layout)
+    static SceneObject BuildRoof(World w, RoofLayout layout)
     {
         var roof = w.CreateObject("Roof");
         // Bugs walk the slabs round the props; falling objects aim at the roof layer.
@@ -160,6 +162,7 @@ static class RoofScenes
                 decor.Part("Patch", Primitive.Cylinder, new Vector3(x, 0.005f, z), new Vector3(s, 0.01f, s * 0.8f), speckle, "Gravel");
             }
         }
+        return roof;
     }
 
     static void EdgeStrips(World w, Transform parent, RoofArea slab, List<RoofArea> all, Color trim)

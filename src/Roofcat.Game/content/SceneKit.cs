@@ -22,7 +22,7 @@ public static class SceneKit
         "Not Getting Fat keeps the cat quick and slim for a whole round.",
         "Watch the birds: stepping in their droppings stops the cat in its tracks.",
         "Jump over a bug to get rid of it before it reaches the cat.",
-        "Anvils, crates and barrels land on the marked spots. Don't stand on them!",
+        "Anvils, crates and barrels land on the marked spots. Don't stand under them!",
         "Touch a rocket and it will carry the cat away. Keep your paws clear.",
         "Score 100 on the first roof to open the second one in the Level Store.",
         "In Fruit Heist the food is thrown along arcs; watch for the landing marks and get under them.",

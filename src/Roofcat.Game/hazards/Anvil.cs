@@ -17,8 +17,13 @@ public class Anvil : ShellGameObject
     public float Timeout = 10f;
     public SoundPlayer? DropSFXSoundPlayer;
     public bool HasHitTheGround;
-    /// <summary>Blocks the cat once the object has landed; off while it falls (template data, may be absent).</summary>
-    public Collider? LandedSolid;
+    /// <summary>
+    /// Height of the object's base below its origin (template data). When set, a landing object settles with its base
+    /// on what it landed on instead of wherever the last physics step left it, a little above or sunk in.
+    /// </summary>
+    public float BaseDepth;
+    /// <summary>The most a landing may move the object to settle it.</summary>
+    const float MaxSettle = 0.5f;
     bool hasFoodSquashed;
     SceneObject? foodSquashed;
     Rigidbody? body;
@@ -38,7 +43,6 @@ public class Anvil : ShellGameObject
         var e = Transform.EulerAngles;
         e.Y = Random.Range(0, 360);
         Transform.EulerAngles = e;
-        if (LandedSolid != null) LandedSolid.Enabled = false;
         var rb = Body;
         if (rb != null)
         {
@@ -68,7 +72,7 @@ public class Anvil : ShellGameObject
         }
         if ((o.Tag == "Tower" || o.Tag == "Anvil") && !HasHitTheGround)
         {
-            if (o.Tag == "Tower" || o.GetComponent<Anvil>() is { HasHitTheGround: true }) Land();
+            if (o.Tag == "Tower" || o.GetComponent<Anvil>() is { HasHitTheGround: true }) Land(other);
         }
         else if (o.Tag == "Food")
         {
@@ -80,13 +84,21 @@ public class Anvil : ShellGameObject
         if (IsRocket(o)) anvilTimeout();
     }
 
-    void Land()
+    void Land(Collider on)
     {
         HasHitTheGround = true;
+        Settle(on);
         if (Body != null) Body.IsKinematic = true;
-        if (LandedSolid != null) LandedSolid.Enabled = true;
         DropSFXSoundPlayer?.Play(true);
         if (hasFoodSquashed) PutFoodOnTop();
+    }
+
+    void Settle(Collider on)
+    {
+        if (BaseDepth <= 0f) return;
+        var p = Transform.Position;
+        float top = on.Bounds.max.Y, gap = p.Y - BaseDepth * Transform.LocalScale.Y - top;
+        if (MathF.Abs(gap) <= MaxSettle) Transform.Position = new Vector3(p.X, p.Y - gap, p.Z);
     }
 
     void PutFoodOnTop()

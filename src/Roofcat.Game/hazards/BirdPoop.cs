@@ -9,6 +9,14 @@ public class BirdPoop : ShellGameObject
     public BirdPoopObjectPooler? _BirdPoopObjectPooler;
     /// <summary>Seconds a dropping lies on the roof.</summary>
     public float Timeout = 10f;
+    /// <summary>A dropping that falls past this height has missed the roof and goes back to its pool.</summary>
+    public float LostBelowY = -20f;
+
+    // Without this, a dropping released beside the roof would fall for the rest of the round.
+    protected override void Update()
+    {
+        if (Transform.Position.Y < LostBelowY) OnTimeout();
+    }
 
     protected override void OnCollisionEnter(Collision collision)
     {

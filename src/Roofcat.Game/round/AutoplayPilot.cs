@@ -203,6 +203,11 @@ public class AutoplayPilot : Behaviour
     int[] queue = Array.Empty<int>();
     int fieldTarget = -1;
     float fieldAge;
+    // Cells to keep out of for now: droppings on the roof and the landing places of falling objects.
+    bool[] danger = Array.Empty<bool>();
+    readonly List<BirdPoop> droppings = new();
+    readonly List<Anvil> fallingObjects = new();
+    float dangerAge = float.MaxValue;
 
     void BuildGrid()
     {
@@ -250,7 +255,7 @@ public class AutoplayPilot : Behaviour
                     int ni = ci + di, nj = cj + dj;
                     if (ni < 0 || nj < 0 || ni >= gridW || nj >= gridH) continue;
                     int nc = nj * gridW + ni;
-                    if (!safe[nc] || dist[nc] != int.MaxValue) continue;
+                    if (!safe[nc] || danger[nc] || dist[nc] != int.MaxValue) continue;
                     // No cutting corners past an unsafe cell.
                     if (di != 0 && dj != 0 && (!safe[cj * gridW + ni] || !safe[nj * gridW + ci])) continue;
                     dist[nc] = dist[c] + 1;
@@ -270,7 +275,8 @@ public class AutoplayPilot : Behaviour
         int here = CellOf(cat.X, cat.Z);
         if (target < 0 || here < 0) return here < 0 ? TowardsRoofCentre(cat) : wish;
         fieldAge += Time.DeltaTime;
-        if (target != fieldTarget || fieldAge > 2f)
+        bool dangerChanged = MarkDanger(Player!.Transform.LossyScale.X);
+        if (target != fieldTarget || fieldAge > 2f || dangerChanged)
         {
             GrowField(target);
             fieldTarget = target;
@@ -279,18 +285,104 @@ public class AutoplayPilot : Behaviour
         int at = here;
         if (dist[at] == int.MaxValue)
         {
-            // Off the safe cells (near an edge): step to the best safe neighbour.
-            at = BestNeighbour(at, 2);
+            if (!InDanger(cat.X, cat.Z))
+            {
+                // Off the safe cells near an edge: step to the best safe neighbour.
+                at = BestNeighbour(at, 2);
+                if (at < 0) return TowardsRoofCentre(cat);
+                return Direction(cat, CellCentre(at));
+            }
+            // In harm's way: go on from the nearest way out (the best one may lie across the danger).
+            at = NearestReachable(at, 5);
             if (at < 0) return TowardsRoofCentre(cat);
-            return Direction(cat, CellCentre(at));
         }
+        int first = at;
         for (int step = 0; step < 4 && dist[at] > 0; step++)
         {
             int next = BestNeighbour(at, 1);
             if (next < 0 || dist[next] >= dist[at]) break;
+            // Looking further down the path must not mean cutting across a danger.
+            if (at != first && !ClearOfDanger(cat, CellCentre(next))) break;
             at = next;
         }
         return at == here ? wish : Direction(cat, CellCentre(at));
+    }
+
+    /// <summary>Refreshes the danger cells a few times a second; true when they changed.</summary>
+    bool MarkDanger(float catScale)
+    {
+        if (danger.Length != safe.Length) danger = new bool[safe.Length];
+        dangerAge += Time.DeltaTime;
+        if (dangerAge < 0.2f) return false;
+        dangerAge = 0f;
+        bool changed = false;
+        for (int i = 0; i < danger.Length; i++)
+        {
+            if (danger[i]) changed = true;
+            danger[i] = false;
+        }
+        // Contact distance plus a cell and a little, since a cell counts by its centre.
+        float reach = 0.45f + 0.4f * catScale + 0.6f;
+        World.FindAll(droppings);
+        for (int i = 0; i < droppings.Count; i++)
+            if (!droppings[i].IsPooled) changed |= MarkDisc(droppings[i].Transform.Position, reach);
+        World.FindAll(fallingObjects);
+        for (int i = 0; i < fallingObjects.Count; i++)
+        {
+            var a = fallingObjects[i];
+            if (!a.IsPooled && !a.HasHitTheGround) changed |= MarkDisc(a.Transform.Position, reach + 0.35f);
+        }
+        return changed;
+    }
+
+    bool MarkDisc(Vector3 at, float radius)
+    {
+        bool any = false;
+        int r = (int)MathF.Ceiling(radius / Cell);
+        int ci = (int)MathF.Floor((at.X - gridX0) / Cell), cj = (int)MathF.Floor((at.Z - gridZ0) / Cell);
+        for (int j = cj - r; j <= cj + r; j++)
+            for (int i = ci - r; i <= ci + r; i++)
+            {
+                if (i < 0 || j < 0 || i >= gridW || j >= gridH) continue;
+                var c = CellCentre(j * gridW + i);
+                float dx = c.X - at.X, dz = c.Y - at.Z;
+                if (dx * dx + dz * dz > radius * radius) continue;
+                danger[j * gridW + i] = true;
+                any = true;
+            }
+        return any;
+    }
+
+    bool ClearOfDanger(Vector3 from, Vector2 to)
+    {
+        var d = to - new Vector2(from.X, from.Z);
+        float length = d.Length();
+        for (float t = 0.2f; t < length; t += 0.2f)
+        {
+            var p = new Vector2(from.X, from.Z) + d * (t / length);
+            if (InDanger(p.X, p.Y)) return false;
+        }
+        return true;
+    }
+
+    bool InDanger(float x, float z)
+    {
+        int c = CellOf(x, z);
+        return c >= 0 && c < danger.Length && danger[c];
+    }
+
+    int NearestReachable(int c, int radius)
+    {
+        int ci = c % gridW, cj = c / gridW, best = -1, bestD = int.MaxValue;
+        for (int dj = -radius; dj <= radius; dj++)
+            for (int di = -radius; di <= radius; di++)
+            {
+                int ni = ci + di, nj = cj + dj;
+                if (ni < 0 || nj < 0 || ni >= gridW || nj >= gridH) continue;
+                int nc = nj * gridW + ni, d = di * di + dj * dj;
+                if (dist[nc] != int.MaxValue && d < bestD) { bestD = d; best = nc; }
+            }
+        return best;
     }
 
     int BestNeighbour(int c, int radius)
@@ -318,7 +410,7 @@ public class AutoplayPilot : Behaviour
         for (float s = 0.3f; s <= length; s += 0.3f)
         {
             float x = cat.X + dir.X * s, z = cat.Z + dir.Y * s;
-            if (!IsSafe(x, z) && !IsOnRoof(x, z)) return false;
+            if (!IsSafe(x, z) && !IsOnRoof(x, z) || InDanger(x, z)) return false;
         }
         return true;
     }

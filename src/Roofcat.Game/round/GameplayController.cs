@@ -263,6 +263,10 @@ public class GameplayController : ShellGameObject
         {
             case OnFoodCollectEvent<Food> e: StartRoutine(OnFoodCollectEvent(e.Origin)); break;
             case OnGameOverEvent<GameOverTrigger>: OnGameOverEvent(GameOverReason.FallDamage); break;
+            case OnGameOverEvent<Anvil>: OnGameOverEvent(GameOverReason.Anvil); break;
+            case OnAnvilDespawnEvent<Anvil>:
+            case OnBirdDespawnEvent<Bird>: sendMessageToChildren(evt); break;
+            case OnPlayerTouchPoopEvent<BirdPoop>: OnBirdPoopStep(); break;
             case OnFoodFellEvent<Food>: OnGameOverEvent(GameOverReason.FoodFell); break;
             case OnGemCollectedEvent<Gem> e: OnGemCollectedEvent(e); break;
             case OnPlayerTouchBugEvent<Bug>: OnGameOverEvent(GameOverReason.BugDamage); break;

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Roofcat.Engine;
+using Roofcat.Game.Round;
+
+namespace Roofcat.Game.Content;
+
+/// <summary>A bare roof with the cat on it, where anvils, crates, barrels and birds come from the first moment.</summary>
+static class HazardTestSceneA
+{
+    public const string Name = "Hazard Test A";
+
+    static readonly RoofArea Slab = new(-8f, -6f, 8f, 6f);
+
+    [Scene(Name)]
+    static void Build(World w)
+    {
+        var slabs = new List<RoofArea> { Slab };
+        Backdrop.SkyAndLight(w, new Vector3(0, 15f, -14f), new Vector3(0, -0.8f, 0.6f), 50f);
+        Backdrop.City(w, slabs);
+
+        var roof = w.CreateObject("Roof");
+        var top = w.CreateObject("Slab", new Vector3(0, -0.25f, 0), roof.Transform);
+        var size = new Vector3(Slab.MaxX - Slab.MinX, 0.5f, Slab.MaxZ - Slab.MinZ);
+        top.AddComponent<BoxCollider>().Size = size;
+        new ModelBuilder(top)
+            .Part("Surface", Primitive.Box, Vector3.Zero, size, Color.FromHex(0x5B6470), "Roof")
+            .Part("Wall", Primitive.Box, new Vector3(0, -10.25f, 0), new Vector3(size.X - 0.02f, 20f, size.Z - 0.02f),
+                Color.FromHex(0xB5694C), "Wall");
+        Props.Build(w, roof.Transform, new Prop(PropKind.AirConditioner, -5.5f, 3.8f, 2.2f, 1.4f, 1.3f));
+        Props.Build(w, roof.Transform, new Prop(PropKind.Chimney, 6f, -4.2f, 1.1f, 1.1f, 2.2f));
+
+        var hud = GameplayHud.Build(w);
+        var round = w.CreateObject("GameplayController").AddComponent<GameplayController>();
+        round.ShellName = "GameplayController";
+        hud.WireTo(round);
+
+        var controlFrame = w.CreateObject("ControlFrame");
+        controlFrame.Transform.EulerAngles = new Vector3(0, 45, 0);
+        var spawn = w.CreateObject("CatSpawnPoint", new Vector3(0.6f, 0.05f, -1.2f));
+        round.Player = CatSetup.Spawn(w, spawn, controlFrame, hud.Joystick);
+
+        HazardKit.AddFallingObjects(w, round, roof, slabs);
+        HazardKit.AddBirds(w, round, roof, Slab);
+        SceneKit.AddSceneFlow(w, hud.Canvas);
+    }
+}
