@@ -84,7 +84,7 @@ public static class DialogLook
             button.OnClick.Add(() => panel.OnQualityButtonClick(choice));
             panel.QualityButtonList.Add(choice);
         }
-        Ui.Text(card, Anchors.Center, Offsets.Box(0, -62, 620, 32), "Low draws no shadows. The bright button is the level in use.", 22,
+        Ui.Text(card, Anchors.Center, Offsets.Box(0, -62, 620, 32), "Low is fastest: hard shadows, rough edges. The bright button is in use.", 22,
             new Color(1, 1, 1, 0.65f), name: "Hint");
         Ui.Button(card, Anchors.BottomCenter, Offsets.Box(0, 56, 220, 68), "Back", MenuLook.Sky, modal.Resolve, 30, name: "BackButton");
         return root.SceneObject;
