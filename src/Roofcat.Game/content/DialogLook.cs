@@ -132,6 +132,8 @@ public static class DialogLook
             name: "PauseSettingsButton");
         Ui.Button(card, Anchors.Center, Offsets.Box(0, -152, 340, 72), "Quit to menu", MenuLook.Coral, pause.OnQuitClick, 32,
             name: "QuitButton");
+        Ui.Text(card, Anchors.BottomCenter, Offsets.Box(0, 34, 500, 30), "WASD or arrows move  ·  Space jumps  ·  Esc resumes",
+            18, new Color(1, 1, 1, 0.55f), name: "ControlsHint");
 
         var button = Ui.Button(hud, Anchors.TopRight, Offsets.Box(-252, -60, 72, 72), "", new Color(0.06f, 0.07f, 0.1f, 0.72f),
             pause.OnModalActivate, name: "PauseButton");
