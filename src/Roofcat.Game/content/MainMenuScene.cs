@@ -66,6 +66,7 @@ public static class MainMenuScene
 
         mover.OnWaypointStartMoveEvent.AddListener(menu.OnWaypointStartMoveEvent);
         mover.OnWaypointArriveEvent.AddListener(menu.OnWaypointArriveEvent);
+        mover.OnWaypointArriveEvent.AddListener(stats.OnWaypointArrive);
 
         SceneKit.AddMenuSound(world, store, canvas, SoundBank.MusicMenu);
         SceneKit.AddSceneFlow(world);
