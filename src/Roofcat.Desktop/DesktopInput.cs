@@ -60,6 +60,7 @@ public sealed class DesktopInput : IInputBackend
         }
         input.ScreenWidth = Raylib.GetScreenWidth();
         input.ScreenHeight = Raylib.GetScreenHeight();
+        input.WindowFocused = Raylib.IsWindowFocused();
 
         taps.Clear();
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed()) taps.Note(code);
