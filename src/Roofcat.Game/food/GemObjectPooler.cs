@@ -10,7 +10,6 @@ public class GemObjectPooler : ObjectPooler<Gem>
     protected override void Wire(Gem gem)
     {
         gem._GemObjectPooler = this;
-        gem.ParentController = _GameplayController;
-        gem.RegisterAsChildOfParent(gem);
+        gem.SetShellGameObjectParent(_GameplayController);
     }
 }

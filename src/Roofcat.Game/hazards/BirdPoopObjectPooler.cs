@@ -12,7 +12,6 @@ public class BirdPoopObjectPooler : ObjectPooler<BirdPoop>
     protected override void Wire(BirdPoop poop)
     {
         poop._BirdPoopObjectPooler = this;
-        poop.ParentController = _GameplayController;
-        poop.RegisterAsChildOfParent(poop);
+        poop.SetShellGameObjectParent(_GameplayController);
     }
 }

@@ -10,7 +10,6 @@ public class BugObjectPooler : ObjectPooler<Bug>
     protected override void Wire(Bug bug)
     {
         bug._BugObjectPooler = this;
-        bug.ParentController = _GameplayController;
-        bug.RegisterAsChildOfParent(bug);
+        bug.SetShellGameObjectParent(_GameplayController);
     }
 }

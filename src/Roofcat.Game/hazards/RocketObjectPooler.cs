@@ -20,7 +20,6 @@ public class RocketObjectPooler : ObjectPooler<Rocket>
         rocket.RocketTrailObjectPooler = RocketTrailObjectPooler;
         rocket.RocketSoundEffect = RocketSoundEffect;
         rocket.RocketExplosionEffect = RocketExplosionEffect;
-        rocket.ParentController = _GameplayController;
-        rocket.RegisterAsChildOfParent(rocket);
+        rocket.SetShellGameObjectParent(_GameplayController);
     }
 }
