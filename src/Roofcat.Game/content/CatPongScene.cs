@@ -113,9 +113,7 @@ static class CatPongScene
         director._FoodObjectPooler = foodPool;
 
         var indicators = w.CreateObject("ThrowIndicatorPool").AddComponent<ThrowIndicatorObjectPooler>();
-        indicators.Prefab = w.Templates.Get(IndicatorTemplate);
-        indicators.InitCount = 4;
-        indicators.PreInit = true;
+        RoundKit.Fill(w, indicators, IndicatorTemplate, 4);
         director._ThrowIndicatorObjectPooler = indicators;
 
         var nodes = w.CreateObject("LandingNodes");

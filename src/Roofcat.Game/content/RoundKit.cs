@@ -52,10 +52,16 @@ static class RoundKit
     {
         var gemPool = w.CreateObject("GemPool").AddComponent<GemObjectPooler>();
         gemPool._GameplayController = controller;
-        gemPool.Prefab = w.Templates.Get("Gem");
-        gemPool.InitCount = count;
-        gemPool.PreInit = true;
+        Fill(w, gemPool, "Gem", count);
         return gemPool;
+    }
+
+    /// <summary>Points <paramref name="pool"/> at a template and has it make <paramref name="count"/> copies as the scene loads.</summary>
+    public static void Fill(World w, ObjectPooler pool, string template, int count)
+    {
+        pool.Prefab = w.Templates.Get(template);
+        pool.InitCount = count;
+        pool.PreInit = true;
     }
 
     /// <summary>A wide trigger well below the roof: a cat that falls off ends the round.</summary>
