@@ -219,7 +219,9 @@ public sealed class CharacterController : Collider
         {
             for (int i = 0; i < contactCount; i++)
                 if (contacts[i].Normal.Y >= cosSlope) supported = true;
-            c += Resolve(supported, r);
+            var push = Resolve(supported, r);
+            if (push.LengthSquared() < 1e-10f) break;
+            c += push;
             if (Gather(physics, in capsule, c, r, half) == 0)
             {
                 if (!supported || c.Y >= start.Y - 1e-4f) return c;

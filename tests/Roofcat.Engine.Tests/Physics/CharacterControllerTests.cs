@@ -233,6 +233,18 @@ public class CharacterControllerTests
         Assert.True(p.X < WallFace, $"went into the wall: {p}");
     }
 
+    [Fact]
+    public void MovingWhileWedgedAllocatesNothing()
+    {
+        var (host, cc, pusher) = Squeeze(0.9f, 0f);
+        CloseIn(host, cc, pusher, 0.6f);
+        var pace = new Vector3(0, Gravity, 0.01f);
+        for (int i = 0; i < 10; i++) cc.Move(i % 2 == 0 ? pace : -pace);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) cc.Move(i % 2 == 0 ? pace : -pace);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData(0f)]    // squarely on its head
     [InlineData(0.3f)]  // mostly on it
