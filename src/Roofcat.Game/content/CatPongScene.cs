@@ -1,9 +1,6 @@
 using System.Numerics;
 using Roofcat.Engine;
 using Roofcat.Game.Audio;
-using Roofcat.Game.Data;
-using Roofcat.Game.Framework;
-using Roofcat.Game.Input;
 using Roofcat.Game.Round;
 
 namespace Roofcat.Game.Content;

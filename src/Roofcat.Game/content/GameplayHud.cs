@@ -1,4 +1,3 @@
-using System.Numerics;
 using Roofcat.Engine;
 using Roofcat.Game.Input;
 using Roofcat.Game.Round;

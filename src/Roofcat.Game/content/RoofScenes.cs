@@ -1,8 +1,6 @@
 using System.Numerics;
 using Roofcat.Engine;
 using Roofcat.Game.Audio;
-using Roofcat.Game.Framework;
-using Roofcat.Game.Data;
 
 namespace Roofcat.Game.Content;
 
