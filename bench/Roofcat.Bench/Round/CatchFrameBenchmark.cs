@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Roofcat.Engine.Testing;
 using Roofcat.Game;
-using Roofcat.Game.Content;
 
 namespace Roofcat.Bench.Round;
 
@@ -10,29 +9,12 @@ namespace Roofcat.Bench.Round;
 /// in flight. Between throws a frame should not allocate; a throw allocates its small list of landing points.
 /// </summary>
 [MemoryDiagnoser]
-public class CatchFrameBenchmark
+public class CatchFrameBenchmark : GameSceneBench
 {
     TestHost round = null!;
-    string dir = "";
 
     [GlobalSetup]
-    public void Setup()
-    {
-        dir = Path.Combine(Path.GetTempPath(), "roofcat-bench-catch-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        round = new TestHost(seed: 11);
-        round.World.Launch.DataDirectory = dir;
-        round.World.Launch.Autoplay = true;
-        GameContent.Register(round.World);
-        round.Load("Gameplay Cat Pong");
-        round.Step(120);
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
+    public void Setup() => round = Open("Gameplay Cat Pong", frames: 120, seed: 11, autoplay: true);
 
     [Benchmark]
     public void CatchRound() => round.Step();

@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Roofcat.Engine.Testing;
 using Roofcat.Game;
-using Roofcat.Game.Content;
 
 namespace Roofcat.Bench.Round;
 
@@ -10,35 +9,17 @@ namespace Roofcat.Bench.Round;
 /// a bite, a gem or a new round allocates a little.
 /// </summary>
 [MemoryDiagnoser]
-public class RoundFrameBenchmark
+public class RoundFrameBenchmark : GameSceneBench
 {
     TestHost open = null!, well = null!;
-    string dir = "";
 
-    TestHost Round(string scene)
-    {
-        var host = new TestHost(seed: 11);
-        host.World.Launch.DataDirectory = dir;
-        host.World.Launch.Autoplay = true;
-        GameContent.Register(host.World);
-        host.Load(scene);
-        host.Step(120);
-        return host;
-    }
+    TestHost Round(string scene) => Open(scene, frames: 120, seed: 11, autoplay: true);
 
     [GlobalSetup]
     public void Setup()
     {
-        dir = Path.Combine(Path.GetTempPath(), "roofcat-bench-round-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
         open = Round("Gameplay");
         well = Round("Gameplay 2");
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
     [Benchmark(Baseline = true)]

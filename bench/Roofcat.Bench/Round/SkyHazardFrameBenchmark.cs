@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Roofcat.Engine.Testing;
 using Roofcat.Game;
-using Roofcat.Game.Content;
 using Roofcat.Game.Round;
 
 namespace Roofcat.Bench.Round;
@@ -11,33 +10,20 @@ namespace Roofcat.Bench.Round;
 /// cannot be hit and never goes hungry. Frames between a volley, a landing and a dropping should not allocate.
 /// </summary>
 [MemoryDiagnoser]
-public class SkyHazardFrameBenchmark
+public class SkyHazardFrameBenchmark : GameSceneBench
 {
     TestHost host = null!;
-    string dir = "";
 
     [GlobalSetup]
     public void Setup()
     {
-        dir = Path.Combine(Path.GetTempPath(), "roofcat-bench-sky-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        host = new TestHost(seed: 11);
-        host.World.Launch.DataDirectory = dir;
-        GameContent.Register(host.World);
-        host.Load("Gameplay");
-        host.Step(2);
+        host = Open("Gameplay", frames: 2, seed: 11);
         var round = host.World.FindFirst<GameplayController>()!;
         round.SetFoodEatenCount(40);
         round.EatTimeLimit = 1e9f;
         host.World.FindFirst<ShellPlayer>()!.TriggerInvulnerable(1e9f);
         // Long enough for the pools to have grown to a volley of five.
         host.Step(1200);
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
     [Benchmark]

@@ -7,27 +7,16 @@ namespace Roofcat.Bench.Screens;
 
 /// <summary>A frame of the main menu: idle, gliding between waypoints, and under the sponsor card. None should allocate.</summary>
 [MemoryDiagnoser]
-public class MenuFrameBenchmark
+public class MenuFrameBenchmark : GameSceneBench
 {
     TestHost idle = null!, gliding = null!, advert = null!;
-    string dir = "";
     WaypointMover mover = null!;
 
-    TestHost Menu()
-    {
-        var host = new TestHost();
-        host.World.Launch.DataDirectory = dir;
-        GameContent.Register(host.World);
-        host.Load(SceneNames.MainMenu);
-        host.Step(10);
-        return host;
-    }
+    TestHost Menu() => Open(SceneNames.MainMenu, frames: 10);
 
     [GlobalSetup]
     public void Setup()
     {
-        dir = Path.Combine(Path.GetTempPath(), "roofcat-bench-menu-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
         idle = Menu();
         gliding = Menu();
         mover = gliding.World.FindFirst<WaypointMover>()!;
@@ -37,12 +26,6 @@ public class MenuFrameBenchmark
         ads.Initialize(ads.GameId, false);
         advert.StepUntil(() => ads.IsReady(Engine.AdvertisingService.VideoPlacement), 600);
         ads.Show(Engine.AdvertisingService.VideoPlacement);
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
     [Benchmark(Baseline = true)]

@@ -7,38 +7,21 @@ namespace Roofcat.Bench.Screens;
 
 /// <summary>A frame of each shop: the hat shop idle and gliding along its displays, the upgrade shop idle.</summary>
 [MemoryDiagnoser]
-public class ShopFrameBenchmark
+public class ShopFrameBenchmark : GameSceneBench
 {
     TestHost hatsIdle = null!, hatsGliding = null!, upgrades = null!;
     HatShopController glidingShop = null!;
     bool forward = true;
-    string dir = "";
 
-    TestHost Shop(string scene)
-    {
-        var host = new TestHost();
-        host.World.Launch.DataDirectory = dir;
-        GameContent.Register(host.World);
-        host.Load(scene);
-        host.Step(10);
-        return host;
-    }
+    TestHost Shop(string scene) => Open(scene, frames: 10);
 
     [GlobalSetup]
     public void Setup()
     {
-        dir = Path.Combine(Path.GetTempPath(), "roofcat-bench-shops-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
         hatsIdle = Shop(SceneNames.HatShop);
         hatsGliding = Shop(SceneNames.HatShop);
         glidingShop = hatsGliding.World.FindFirst<HatShopController>()!;
         upgrades = Shop(SceneNames.UpgradeShop);
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
     [Benchmark(Baseline = true)]

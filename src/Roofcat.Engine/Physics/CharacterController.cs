@@ -26,8 +26,24 @@ public sealed class CharacterController : Collider
     public float SkinWidth = 0.03f;
 
     const int MaxSlides = 4;
+    const int MaxContacts = 8;
+    const int MaxPushPasses = 3;
     readonly List<IDynamicTreeProxy> nearby = new();
-    DynamicTree.SweepCastFilterPre? sweepFilter;
+    DynamicTree.SweepCastFilterPre? sweepFilter, slideFilter;
+
+    struct Contact
+    {
+        public IDynamicTreeProxy Proxy;
+        /// <summary>Out of the solid, toward the capsule.</summary>
+        public Vector3 Normal;
+        /// <summary>How far along the normal the capsule must go to stand clear by half a skin.</summary>
+        public float Depth;
+    }
+
+    readonly Contact[] contacts = new Contact[MaxContacts];
+    /// <summary>Solids the capsule could not be freed from during this move.</summary>
+    readonly Contact[] wedged = new Contact[MaxContacts];
+    int contactCount, wedgedCount;
     bool groundedBefore;
 
     public bool IsGrounded { get; private set; }
@@ -54,6 +70,7 @@ public sealed class CharacterController : Collider
         // A paused frame moves nothing and must not forget that the controller stands on the ground.
         if (motion == Vector3.Zero) return CollisionFlags;
         sweepFilter ??= AcceptObstacle;
+        slideFilter ??= AcceptSlideObstacle;
         var physics = World.Physics;
         var t = Transform;
         var scale = t.LossyScale;
@@ -90,14 +107,15 @@ public sealed class CharacterController : Collider
 
     Vector3 Slide(PhysicsWorld physics, Vector3 c, Vector3 motion, float r, float half, bool horizontal)
     {
-        float cosSlope = MathF.Cos(Math.Clamp(SlopeLimit, 0f, 89.9f) * MathF.PI / 180f);
+        float cosSlope = WalkableCos();
         var remaining = motion;
         for (int iter = 0; iter < MaxSlides; iter++)
         {
+            if (wedgedCount > 0) remaining = ClipAgainstWedged(remaining, horizontal);
             float dist = remaining.Length();
             if (dist < 1e-6f) break;
             var dir = remaining / dist;
-            if (!Sweep(physics, c, dir, dist + SkinWidth, r, half, out var normal, out float lambda))
+            if (!Sweep(physics, c, dir, dist + SkinWidth, r, half, out var normal, out float lambda, slide: true))
             {
                 c += remaining;
                 break;
@@ -172,49 +190,158 @@ public sealed class CharacterController : Collider
         return true;
     }
 
-    bool Sweep(PhysicsWorld physics, Vector3 c, Vector3 dir, float maxDistance, float r, float half, out Vector3 normal, out float lambda)
+    bool Sweep(PhysicsWorld physics, Vector3 c, Vector3 dir, float maxDistance, float r, float half, out Vector3 normal, out float lambda,
+        bool slide = false)
     {
         JQuaternion orientation = JQuaternion.Identity;
         JVector pos = c, d = dir;
-        bool hit = physics.Jitter.DynamicTree.SweepCastCapsule(r, half, in orientation, in pos, in d, maxDistance, sweepFilter, null,
+        var filter = slide ? slideFilter : sweepFilter;
+        bool hit = physics.Jitter.DynamicTree.SweepCastCapsule(r, half, in orientation, in pos, in d, maxDistance, filter, null,
             out _, out _, out _, out var n, out lambda);
         normal = n;
         return hit && lambda <= maxDistance;
     }
 
-    /// <summary>Pushes the capsule out of whatever solid it overlaps.</summary>
+    /// <summary>
+    /// Frees the capsule from whatever solid it overlaps. Push-outs that cannot all be met at once (a gap narrower than
+    /// the capsule) must not shove it through the floor or a wall: a supported capsule is never pushed down, a low
+    /// squeeze is climbed out of, and failing both it stays where it was, wedged, and may walk out of the overlap.
+    /// </summary>
     Vector3 Depenetrate(PhysicsWorld physics, Vector3 c, float r, float half)
     {
+        wedgedCount = 0;
         var capsule = SupportPrimitives.CreateCapsule(r, half);
-        for (int iter = 0; iter < 3; iter++)
+        if (Gather(physics, in capsule, c, r, half) == 0) return c;
+        float cosSlope = WalkableCos();
+        bool supported = groundedBefore;
+        var start = c;
+        for (int iter = 0; iter < MaxPushPasses; iter++)
         {
-            var ext = new Vector3(r, r + half, r);
-            var box = new JBoundingBox(c - ext, c + ext);
-            nearby.Clear();
-            physics.Jitter.DynamicTree.Query(nearby, in box);
-            bool moved = false;
-            for (int i = 0; i < nearby.Count; i++)
+            for (int i = 0; i < contactCount; i++)
+                if (contacts[i].Normal.Y >= cosSlope) supported = true;
+            var push = Resolve(supported, r);
+            if (push.LengthSquared() < 1e-10f) break;
+            c += push;
+            if (Gather(physics, in capsule, c, r, half) == 0)
             {
-                if (!AcceptObstacle(nearby[i])) continue;
-                var other = (ColliderShape)nearby[i];
-                var ob = other.RigidBody!;
-                JQuaternion oa = JQuaternion.Identity, oo = ob.Orientation;
-                JVector pa = c, po = ob.Position;
-                if (!NarrowPhase.Collision(in capsule, in other, in oa, in oo, in pa, in po, out var pA, out var pB, out var n, out float pen))
-                    continue;
-                if (pen <= -SkinWidth * 0.5f) continue;
-                Vector3 normal = n;
-                // Push away from the other shape's centre side.
-                Vector3 away = (Vector3)pA - (Vector3)pB;
-                if (Vector3.Dot(normal, c - (Vector3)po) < 0 && Vector3.Dot(normal, away) <= 0) normal = -normal;
-                if (normal.LengthSquared() < 1e-8f) continue;
-                c += Vector3.Normalize(normal) * (pen + SkinWidth * 0.5f);
-                moved = true;
+                if (!supported || c.Y >= start.Y - 1e-4f) return c;
+                break;
             }
-            if (!moved) break;
         }
-        return c;
+
+        // A squeeze lower than a step is climbed: lift clear, then settle onto what is below.
+        float lift = StepOffset + SkinWidth;
+        if (lift > SkinWidth && Gather(physics, in capsule, start + Vector3.UnitY * lift, r, half) == 0)
+        {
+            var raised = start + Vector3.UnitY * lift;
+            if (Sweep(physics, raised, -Vector3.UnitY, lift + SkinWidth, r, half, out _, out float lambda))
+                raised -= Vector3.UnitY * Math.Clamp(lambda - SkinWidth, 0f, lift);
+            return raised;
+        }
+
+        Gather(physics, in capsule, start, r, half);
+        for (int i = 0; i < contactCount && wedgedCount < MaxContacts; i++)
+            wedged[wedgedCount++] = contacts[i];
+        return start;
     }
+
+    /// <summary>
+    /// One push that meets the gathered contacts as far as they agree. A supported capsule takes the downward part of a
+    /// push sideways instead; a contact from straight above it cannot be met that way and is left.
+    /// </summary>
+    Vector3 Resolve(bool supported, float r)
+    {
+        var push = Vector3.Zero;
+        for (int pass = 0; pass < 4; pass++)
+        {
+            bool changed = false;
+            for (int i = 0; i < contactCount; i++)
+            {
+                var n = contacts[i].Normal;
+                float depth = contacts[i].Depth;
+                if (supported && n.Y < 0)
+                {
+                    float across = MathF.Sqrt(n.X * n.X + n.Z * n.Z);
+                    if (across < 0.2f) continue;
+                    n = new Vector3(n.X / across, 0, n.Z / across);
+                    depth /= across;
+                }
+                float need = depth - Vector3.Dot(push, n);
+                if (need <= 1e-5f) continue;
+                push += n * need;
+                changed = true;
+            }
+            if (!changed) break;
+        }
+        // More than a radius at once would carry it through thin things.
+        float len = push.Length();
+        return len > r ? push * (r / len) : push;
+    }
+
+    /// <summary>The solids within a quarter skin of the capsule at <paramref name="c"/>, each with the push that frees it.</summary>
+    int Gather(PhysicsWorld physics, in SupportPrimitives.Capsule capsule, Vector3 c, float r, float half)
+    {
+        contactCount = 0;
+        var ext = new Vector3(r + SkinWidth, r + half + SkinWidth, r + SkinWidth);
+        var box = new JBoundingBox(c - ext, c + ext);
+        nearby.Clear();
+        physics.Jitter.DynamicTree.Query(nearby, in box);
+        for (int i = 0; i < nearby.Count; i++)
+        {
+            if (!AcceptObstacle(nearby[i])) continue;
+            var other = (ColliderShape)nearby[i];
+            var ob = other.RigidBody!;
+            JQuaternion oa = JQuaternion.Identity, oo = ob.Orientation;
+            JVector pa = c, po = ob.Position;
+            if (!NarrowPhase.Collision(in capsule, in other, in oa, in oo, in pa, in po, out _, out _, out var n, out float pen))
+                continue;
+            if (pen <= -SkinWidth * 0.25f) continue;
+            Vector3 normal = n;
+            if (normal.LengthSquared() < 1e-8f) continue;
+            // The normal points from the capsule into the other shape; the way out is the opposite.
+            var contact = new Contact { Proxy = other, Normal = -Vector3.Normalize(normal), Depth = pen + SkinWidth * 0.5f };
+            if (contactCount < MaxContacts) contacts[contactCount++] = contact;
+            else
+            {
+                int shallowest = 0;
+                for (int k = 1; k < MaxContacts; k++)
+                    if (contacts[k].Depth < contacts[shallowest].Depth) shallowest = k;
+                if (contacts[shallowest].Depth < contact.Depth) contacts[shallowest] = contact;
+            }
+        }
+        nearby.Clear();
+        return contactCount;
+    }
+
+    /// <summary>Takes out of a slide whatever would carry the capsule deeper into a solid it is wedged in.</summary>
+    Vector3 ClipAgainstWedged(Vector3 motion, bool horizontal)
+    {
+        for (int i = 0; i < wedgedCount; i++)
+        {
+            var n = wedged[i].Normal;
+            if (horizontal)
+            {
+                n.Y = 0;
+                if (n.LengthSquared() < 1e-8f) continue;
+                n = Vector3.Normalize(n);
+            }
+            float into = Vector3.Dot(motion, n);
+            if (into < 0) motion -= into * n;
+        }
+        return motion;
+    }
+
+    float WalkableCos() => MathF.Cos(Math.Clamp(SlopeLimit, 0f, 89.9f) * MathF.PI / 180f);
+
+    bool IsWedgedIn(IDynamicTreeProxy proxy)
+    {
+        for (int i = 0; i < wedgedCount; i++)
+            if (wedged[i].Proxy == proxy) return true;
+        return false;
+    }
+
+    // Slides pass through what the capsule is already wedged in (their motion is clipped instead), or it could never leave.
+    bool AcceptSlideObstacle(IDynamicTreeProxy proxy) => AcceptObstacle(proxy) && !IsWedgedIn(proxy);
 
     bool AcceptObstacle(IDynamicTreeProxy proxy)
     {

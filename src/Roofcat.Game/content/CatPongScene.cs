@@ -1,9 +1,6 @@
 using System.Numerics;
 using Roofcat.Engine;
 using Roofcat.Game.Audio;
-using Roofcat.Game.Data;
-using Roofcat.Game.Framework;
-using Roofcat.Game.Input;
 using Roofcat.Game.Round;
 
 namespace Roofcat.Game.Content;
@@ -22,7 +19,6 @@ static class CatPongScene
     /// <summary>A layer of its own for the bowl, so the cat's body does not bump into the bowl it carries.</summary>
     public const int BowlLayer = 16;
 
-    const float FallTriggerY = -7f;
     static readonly RoofArea Roof = new(-7f, -5.5f, 7f, 5.5f);
 
     static readonly Vector3[] LandingPoints =
@@ -61,32 +57,10 @@ static class CatPongScene
         HazardKit.AddBirds(w, controller, roof, Roof, HazardKit.CatchBirdsFrom);
         hud.WireTo(controller);
 
-        var save = w.CreateObject("SaveController").AddComponent<SaveController>();
-        controller._SaveController = save;
-        var bridgeObject = w.CreateObject("GameoverBridge");
-        bridgeObject.Tag = "GameoverBridge";
-        var bridge = bridgeObject.AddComponent<GameoverBridge>();
-        bridge.IsSingleton = true;
-        bridge.ShellName = "GameoverBridge";
-        controller._GameoverBridge = bridge;
+        var save = RoundKit.AddSaveAndBridge(w, controller);
+        var foodPool = RoundKit.AddFoodPool(w, controller, extraKind: "Ball");
 
-        var sparkles = w.CreateObject("FoodSparklePool").AddComponent<OnCollectFoodParticleObjectPooler>();
-        sparkles.Prefab = w.Templates.Get("FoodSparkle");
-        sparkles.InitCount = 4;
-        var foodPool = w.CreateObject("FoodPool").AddComponent<FoodObjectPooler>();
-        foodPool._GameplayController = controller;
-        foodPool.OnCollectFoodObjectPooler = sparkles;
-        foreach (var kind in FoodTemplates.EatingKinds)
-            if (w.Templates.Get(kind) is { } t) foodPool.FoodList.Add(t);
-        if (w.Templates.Get("Ball") is { } ball) foodPool.FoodList.Add(ball);
-        foodPool.InitCount = 1;
-        foodPool.PreInit = true;
-
-        var gemPool = w.CreateObject("GemPool").AddComponent<GemObjectPooler>();
-        gemPool._GameplayController = controller;
-        gemPool.Prefab = w.Templates.Get("Gem");
-        gemPool.InitCount = 2;
-        gemPool.PreInit = true;
+        var gemPool = RoundKit.AddGemPool(w, controller, 2);
         var gemSpawns = w.CreateObject("GemSpawnerController").AddComponent<GemSpawnerController>();
         var gemDivision = w.CreateObject("GemDivision", gemSpawns.Transform).AddComponent<GemSpawnerDivision>();
         Vector3[] gemPoints = [new(-2.4f, 0f, -1.6f), new(2.4f, 0f, -1.6f), new(-2.4f, 0f, 1.8f), new(2.4f, 0f, 1.8f)];
@@ -101,16 +75,9 @@ static class CatPongScene
 
         BuildDirector(w, controller, foodPool);
 
-        var fall = w.CreateObject("FallTrigger", new Vector3(0, FallTriggerY, 0));
-        var fallVolume = fall.AddComponent<BoxCollider>();
-        fallVolume.IsTrigger = true;
-        fallVolume.Size = new Vector3(120f, 3f, 120f);
-        fall.AddComponent<GameOverTrigger>().ParentController = controller;
+        RoundKit.AddFallTrigger(w, controller);
 
-        var controlFrame = w.CreateObject("ControlFrame");
-        controlFrame.Transform.EulerAngles = new Vector3(0, 45, 0);
-        var spawn = w.CreateObject("CatSpawnPoint", new Vector3(0f, 0.05f, -1.6f));
-        var cat = CatSetup.Spawn(w, spawn, controlFrame, hud.Joystick);
+        var cat = CatSetup.Spawn(w, new Vector3(0f, 0.05f, -1.6f), hud.Joystick);
         controller.Player = cat;
         if (cat != null) AddBowl(w, cat, controller);
 
@@ -143,9 +110,7 @@ static class CatPongScene
         director._FoodObjectPooler = foodPool;
 
         var indicators = w.CreateObject("ThrowIndicatorPool").AddComponent<ThrowIndicatorObjectPooler>();
-        indicators.Prefab = w.Templates.Get(IndicatorTemplate);
-        indicators.InitCount = 4;
-        indicators.PreInit = true;
+        RoundKit.Fill(w, indicators, IndicatorTemplate, 4);
         director._ThrowIndicatorObjectPooler = indicators;
 
         var nodes = w.CreateObject("LandingNodes");
@@ -245,18 +210,8 @@ static class CatPongScene
     static SceneObject BuildRoof(World w)
     {
         var roof = w.CreateObject("Roof");
-        float sx = Roof.MaxX - Roof.MinX, sz = Roof.MaxZ - Roof.MinZ;
-        var o = w.CreateObject("Slab", new Vector3((Roof.MinX + Roof.MaxX) / 2, -0.25f, (Roof.MinZ + Roof.MaxZ) / 2), roof.Transform);
-        o.AddComponent<BoxCollider>().Size = new Vector3(sx, 0.5f, sz);
-        new ModelBuilder(o)
-            .Part("Surface", Primitive.Box, Vector3.Zero, new Vector3(sx, 0.5f, sz), RoofColor, "Roof")
-            .Part("Wall", Primitive.Box, new Vector3(0, -10.25f, 0), new Vector3(sx - 0.02f, 20f, sz - 0.02f), WallColor, "Wall");
-        const float t = 0.18f;
-        new ModelBuilder(w, "Edge", roof.Transform)
-            .Part("North", Primitive.Box, new(0, 0.01f, Roof.MaxZ - t / 2), new(sx, 0.03f, t), TrimColor, "Trim")
-            .Part("South", Primitive.Box, new(0, 0.01f, Roof.MinZ + t / 2), new(sx, 0.03f, t), TrimColor, "Trim")
-            .Part("West", Primitive.Box, new(Roof.MinX + t / 2, 0.01f, 0), new(t, 0.03f, sz), TrimColor, "Trim")
-            .Part("East", Primitive.Box, new(Roof.MaxX - t / 2, 0.01f, 0), new(t, 0.03f, sz), TrimColor, "Trim");
+        RoundKit.Slab(w, roof.Transform, Roof, RoofColor, WallColor);
+        RoundKit.EdgeStrips(w, roof.Transform, Roof, [Roof], TrimColor);
         return roof;
     }
 

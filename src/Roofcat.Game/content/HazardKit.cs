@@ -75,17 +75,17 @@ public static class HazardKit
         var anvils = root.AddComponent<AnvilObjectPooler>();
         anvils._GameplayController = round;
         anvils.AnvilDropSound = SoundPlayer.Create(w, "Anvil Land Sound", SoundBank.AnvilLand, SoundType.SFX, sounds);
-        Fill(w, anvils, HazardTemplates.Anvil, 6);
+        RoundKit.Fill(w, anvils, HazardTemplates.Anvil, 6);
         var crates = w.CreateObject("CratePool", root.Transform).AddComponent<CrateObjectPooler>();
         crates._GameplayController = round;
         crates.CrateDropSound = SoundPlayer.Create(w, "Crate Land Sound", SoundBank.CrateLand, SoundType.SFX, sounds);
-        Fill(w, crates, HazardTemplates.Crate, 4);
+        RoundKit.Fill(w, crates, HazardTemplates.Crate, 4);
         var barrels = w.CreateObject("BarrelPool", root.Transform).AddComponent<BarrelObjectPooler>();
         barrels._GameplayController = round;
         barrels.BarrelDropSound = SoundPlayer.Create(w, "Barrel Land Sound", SoundBank.BarrelLand, SoundType.SFX, sounds);
-        Fill(w, barrels, HazardTemplates.Barrel, 4);
+        RoundKit.Fill(w, barrels, HazardTemplates.Barrel, 4);
         var signs = w.CreateObject("TargetSignPool", root.Transform).AddComponent<TargetSignObjectPooler>();
-        Fill(w, signs, HazardTemplates.TargetSign, 6);
+        RoundKit.Fill(w, signs, HazardTemplates.TargetSign, 6);
 
         var controller = w.CreateObject("AnvilSpawnerController", root.Transform).AddComponent<AnvilSpawnerController>();
         foreach (var p in DropPoints(slabs))
@@ -99,10 +99,7 @@ public static class HazardKit
             controller.AnvilSpawnerList.Add(s);
         }
 
-        var progression = w.CreateObject("AnvilDifficultyProgression", root.Transform).AddComponent<AnvilDifficultyProgression>();
-        progression.ParentController = round;
-        progression._GameplayController = round;
-        progression.ActivateOnGemCount = activateOnScore;
+        var progression = AddProgression<AnvilDifficultyProgression>(w, "AnvilDifficultyProgression", root.Transform, round, activateOnScore);
         progression._AnvilSpawnerController = controller;
         progression.WarningSoundEffect = SoundPlayer.Create(w, "Falling Warning Sound", SoundBank.FallingWarning, SoundType.SFX, sounds);
         round._AnvilDifficultyProgression = progression;
@@ -138,13 +135,13 @@ public static class HazardKit
 
         var droppings = w.CreateObject("BirdPoopPool", root.Transform).AddComponent<BirdPoopObjectPooler>();
         droppings._GameplayController = round;
-        Fill(w, droppings, HazardTemplates.BirdPoop, 3);
+        RoundKit.Fill(w, droppings, HazardTemplates.BirdPoop, 3);
         var birds = w.CreateObject("BirdPool", root.Transform).AddComponent<BirdObjectPooler>();
         birds._GameplayController = round;
         birds._BirdPoopObjectPooler = droppings;
         birds.PoopSoundEffect = SoundPlayer.Create(w, "Poop Drop Sound", SoundBank.PoopDrop, SoundType.SFX, sounds);
         birds.BirdFlapSoundEffect = SoundPlayer.Create(w, "Wing Flap Sound", SoundBank.WingFlap, SoundType.SFX, sounds, loop: true);
-        Fill(w, birds, HazardTemplates.Bird, 2);
+        RoundKit.Fill(w, birds, HazardTemplates.Bird, 2);
 
         BuildAirspace(w, root.Transform, area);
         var controller = w.CreateObject("BirdSpawnerController", root.Transform).AddComponent<BirdSpawnerController>();
@@ -157,10 +154,7 @@ public static class HazardKit
             controller.BirdSpawnerList.Add(spawner);
         }
 
-        var progression = w.CreateObject("BirdDifficultyProgression", root.Transform).AddComponent<BirdDifficultyProgression>();
-        progression.ParentController = round;
-        progression._GameplayController = round;
-        progression.ActivateOnGemCount = activateOnScore;
+        var progression = AddProgression<BirdDifficultyProgression>(w, "BirdDifficultyProgression", root.Transform, round, activateOnScore);
         progression._BirdSpawnerController = controller;
         round._BirdDifficultyProgression = progression;
         return progression;
@@ -222,10 +216,17 @@ public static class HazardKit
         return starts;
     }
 
-    static void Fill(World w, Framework.ObjectPooler pool, string template, int count)
+    /// <summary>
+    /// A hazard family's progression under <paramref name="parent"/>: a child of the round controller that reads its
+    /// score and lets the family act from <paramref name="activateOnScore"/>.
+    /// </summary>
+    internal static T AddProgression<T>(World w, string name, Transform parent, GameplayController round, int activateOnScore)
+        where T : ObstacleDifficultyProgression, new()
     {
-        pool.Prefab = w.Templates.Get(template);
-        pool.InitCount = count;
-        pool.PreInit = true;
+        var progression = w.CreateObject(name, parent).AddComponent<T>();
+        progression.ParentController = round;
+        progression._GameplayController = round;
+        progression.ActivateOnGemCount = activateOnScore;
+        return progression;
     }
 }

@@ -29,16 +29,7 @@ public static class HazardKitB
     }
 
     /// <summary>The smallest area holding every slab.</summary>
-    public static RoofArea Bounds(IReadOnlyList<RoofArea> slabs)
-    {
-        var b = slabs[0];
-        for (int i = 1; i < slabs.Count; i++)
-        {
-            var s = slabs[i];
-            b = new RoofArea(MathF.Min(b.MinX, s.MinX), MathF.Min(b.MinZ, s.MinZ), MathF.Max(b.MaxX, s.MaxX), MathF.Max(b.MaxZ, s.MaxZ));
-        }
-        return b;
-    }
+    public static RoofArea Bounds(IReadOnlyList<RoofArea> slabs) => HazardKit.Outline(slabs);
 
     /// <summary>
     /// The corners and edge middles of the roof's outline, pulled in from the edge, where they stand on a slab, clear
@@ -82,10 +73,8 @@ public static class HazardKitB
     {
         var root = w.CreateObject("Bugs");
         var pool = w.CreateObject("BugPool", root.Transform).AddComponent<BugObjectPooler>();
-        pool.Prefab = w.Templates.Get(HazardTemplatesB.Bug);
         pool._GameplayController = controller;
-        pool.InitCount = 2;
-        pool.PreInit = true;
+        RoundKit.Fill(w, pool, HazardTemplatesB.Bug, 2);
 
         var spawners = w.CreateObject("BugSpawnerController", root.Transform).AddComponent<BugSpawnerController>();
         var middle = Vector3.Zero;
@@ -100,11 +89,9 @@ public static class HazardKitB
             spawners.BugSpawnerList.Add(s);
         }
 
-        var progression = w.CreateObject("BugDifficultyProgression", root.Transform).AddComponent<BugDifficultyProgression>();
-        progression.ParentController = controller;
-        progression._GameplayController = controller;
+        var progression = HazardKit.AddProgression<BugDifficultyProgression>(w, "BugDifficultyProgression", root.Transform, controller,
+            activateOnGemCount);
         progression._BugSpawnerController = spawners;
-        progression.ActivateOnGemCount = activateOnGemCount;
         progression.UpdateRate = updateRate;
         controller._BugDifficultyProgression = progression;
         return progression;
@@ -139,22 +126,16 @@ public static class HazardKitB
         var bang = SoundPlayer.Create(w, "Rocket Explosion Sound", SoundBank.RocketExplosion, SoundType.SFX, root.Transform);
 
         var trails = w.CreateObject("RocketTrailPool", root.Transform).AddComponent<RocketTrailObjectPooler>();
-        trails.Prefab = w.Templates.Get(HazardTemplatesB.RocketTrail);
-        trails.InitCount = 8;
-        trails.PreInit = true;
+        RoundKit.Fill(w, trails, HazardTemplatesB.RocketTrail, 8);
         var explosions = w.CreateObject("MissleExplosionPool", root.Transform).AddComponent<MissleExplosionObjectPooler>();
-        explosions.Prefab = w.Templates.Get(HazardTemplatesB.MissleExplosion);
-        explosions.InitCount = 4;
-        explosions.PreInit = true;
+        RoundKit.Fill(w, explosions, HazardTemplatesB.MissleExplosion, 4);
         var rockets = w.CreateObject("RocketPool", root.Transform).AddComponent<RocketObjectPooler>();
-        rockets.Prefab = w.Templates.Get(HazardTemplatesB.Rocket);
         rockets._GameplayController = controller;
         rockets._MissleExplosionObjectPooler = explosions;
         rockets.RocketTrailObjectPooler = trails;
         rockets.RocketSoundEffect = flight;
         rockets.RocketExplosionEffect = bang;
-        rockets.InitCount = 12;
-        rockets.PreInit = true;
+        RoundKit.Fill(w, rockets, HazardTemplatesB.Rocket, 12);
 
         var launchers = w.CreateObject("RocketLaunchersController", root.Transform).AddComponent<RocketLaunchersController>();
         launchers.ParentController = controller;
@@ -183,11 +164,9 @@ public static class HazardKitB
             deleter.AddComponent<RocketDeleter>();
         }
 
-        var progression = w.CreateObject("RocketProgression", root.Transform).AddComponent<RocketObstacleDifficultyProgression>();
-        progression.ParentController = controller;
-        progression._GameplayController = controller;
+        var progression = HazardKit.AddProgression<RocketObstacleDifficultyProgression>(w, "RocketProgression", root.Transform, controller,
+            activateOnGemCount);
         progression.RocketController = launchers;
-        progression.ActivateOnGemCount = activateOnGemCount;
         progression.UpdateRate = updateRate;
         controller.RocketProgression = progression;
         controller.RocketLauncherController = launchers;

@@ -17,13 +17,7 @@ static class HazardTestBScene
         Backdrop.City(w, new List<RoofArea> { Roof });
 
         var roof = w.CreateObject("Roof");
-        float sx = Roof.MaxX - Roof.MinX, sz = Roof.MaxZ - Roof.MinZ;
-        var slab = w.CreateObject("Slab", new Vector3(0, -0.25f, 0), roof.Transform);
-        slab.Layer = PhysicsLayers.Roof;
-        slab.AddComponent<BoxCollider>().Size = new Vector3(sx, 0.5f, sz);
-        new ModelBuilder(slab)
-            .Part("Surface", Primitive.Box, Vector3.Zero, new Vector3(sx, 0.5f, sz), Color.FromHex(0x8E949C), "Roof")
-            .Part("Wall", Primitive.Box, new Vector3(0, -10.25f, 0), new Vector3(sx - 0.02f, 20f, sz - 0.02f), Color.FromHex(0xA4553F), "Wall");
+        RoundKit.Slab(w, roof.Transform, Roof, Color.FromHex(0x8E949C), Color.FromHex(0xA4553F), PhysicsLayers.Roof);
         var vent = w.CreateObject("Vent", new Vector3(-4f, 0.45f, 2.5f), roof.Transform);
         vent.AddComponent<BoxCollider>().Size = new Vector3(1.2f, 0.9f, 1.2f);
         new ModelBuilder(vent).Part("Box", Primitive.Box, Vector3.Zero, new Vector3(1.2f, 0.9f, 1.2f), Color.FromHex(0xC9CED4), "Vent");
@@ -36,10 +30,7 @@ static class HazardTestBScene
         controller.EatTimeLimit = 600f;
         hud.WireTo(controller);
 
-        var controlFrame = w.CreateObject("ControlFrame");
-        controlFrame.Transform.EulerAngles = new Vector3(0, 45, 0);
-        var spawn = w.CreateObject("CatSpawnPoint", new Vector3(0f, 0.05f, -1.5f));
-        controller.Player = CatSetup.Spawn(w, spawn, controlFrame, hud.Joystick);
+        controller.Player = CatSetup.Spawn(w, new Vector3(0f, 0.05f, -1.5f), hud.Joystick);
 
         HazardKitB.AddBugs(w, controller, new[] { new Vector3(-7.5f, 0, 5.5f), new Vector3(7.5f, 0, 5.5f), new Vector3(7.5f, 0, -5.5f) },
             activateOnGemCount: 0, updateRate: 1f);

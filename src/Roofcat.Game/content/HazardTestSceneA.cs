@@ -19,13 +19,7 @@ static class HazardTestSceneA
         Backdrop.City(w, slabs);
 
         var roof = w.CreateObject("Roof");
-        var top = w.CreateObject("Slab", new Vector3(0, -0.25f, 0), roof.Transform);
-        var size = new Vector3(Slab.MaxX - Slab.MinX, 0.5f, Slab.MaxZ - Slab.MinZ);
-        top.AddComponent<BoxCollider>().Size = size;
-        new ModelBuilder(top)
-            .Part("Surface", Primitive.Box, Vector3.Zero, size, Color.FromHex(0x5B6470), "Roof")
-            .Part("Wall", Primitive.Box, new Vector3(0, -10.25f, 0), new Vector3(size.X - 0.02f, 20f, size.Z - 0.02f),
-                Color.FromHex(0xB5694C), "Wall");
+        RoundKit.Slab(w, roof.Transform, Slab, Color.FromHex(0x5B6470), Color.FromHex(0xB5694C));
         Props.Build(w, roof.Transform, new Prop(PropKind.AirConditioner, -5.5f, 3.8f, 2.2f, 1.4f, 1.3f));
         Props.Build(w, roof.Transform, new Prop(PropKind.Chimney, 6f, -4.2f, 1.1f, 1.1f, 2.2f));
 
@@ -34,10 +28,7 @@ static class HazardTestSceneA
         round.ShellName = "GameplayController";
         hud.WireTo(round);
 
-        var controlFrame = w.CreateObject("ControlFrame");
-        controlFrame.Transform.EulerAngles = new Vector3(0, 45, 0);
-        var spawn = w.CreateObject("CatSpawnPoint", new Vector3(0.6f, 0.05f, -1.2f));
-        round.Player = CatSetup.Spawn(w, spawn, controlFrame, hud.Joystick);
+        round.Player = CatSetup.Spawn(w, new Vector3(0.6f, 0.05f, -1.2f), hud.Joystick);
 
         HazardKit.AddFallingObjects(w, round, roof, slabs);
         HazardKit.AddBirds(w, round, roof, Slab);

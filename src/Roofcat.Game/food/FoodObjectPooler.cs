@@ -42,9 +42,8 @@ public class FoodObjectPooler : ObjectPooler
                     continue;
                 }
                 food._FoodObjectPooler = this;
-                food.ParentController = _GameplayController;
                 food.OnFoodCollectParticleObjectPooler = OnCollectFoodObjectPooler;
-                food.RegisterAsChildOfParent(food);
+                food.SetShellGameObjectParent(_GameplayController);
             }
         }
     }

@@ -3,22 +3,13 @@ using Roofcat.Game.Data;
 
 namespace Roofcat.Game;
 
-public class GemObjectPooler : ObjectPooler
+public class GemObjectPooler : ObjectPooler<Gem>
 {
     public ShellGameObject? _GameplayController;
 
-    protected override void PreInstansiate(int count)
+    protected override void Wire(Gem gem)
     {
-        for (int i = 0; i < count; i++)
-        {
-            var copy = World.Spawn(Prefab);
-            if (copy == null) return;
-            AddObjectToPool(copy);
-            var gem = copy.GetComponent<Gem>();
-            if (gem == null) continue;
-            gem._GemObjectPooler = this;
-            gem.ParentController = _GameplayController;
-            gem.RegisterAsChildOfParent(gem);
-        }
+        gem._GemObjectPooler = this;
+        gem.SetShellGameObjectParent(_GameplayController);
     }
 }

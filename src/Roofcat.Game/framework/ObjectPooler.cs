@@ -20,7 +20,7 @@ public class ObjectPooler : Behaviour
         if (PreInit) PreInstansiate(InitCount);
     }
 
-    /// <summary>Spawns <paramref name="count"/> copies and parks each at once. Per-kind pools wire each copy after parking it.</summary>
+    /// <summary>Spawns <paramref name="count"/> copies and parks each at once. Per-kind pools wire each copy after parking it (see <see cref="ObjectPooler{T}"/>).</summary>
     protected virtual void PreInstansiate(int count)
     {
         for (int i = 0; i < count; i++)

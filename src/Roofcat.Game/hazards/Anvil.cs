@@ -81,7 +81,7 @@ public class Anvil : ShellGameObject
             foodSquashed = o;
             if (HasHitTheGround) PutFoodOnTop();
         }
-        if (IsRocket(o)) anvilTimeout();
+        if (o.GetComponent<Rocket>() != null) anvilTimeout();
     }
 
     void Land(Collider on)
@@ -106,15 +106,6 @@ public class Anvil : ShellGameObject
         if (foodSquashed == null) return;
         var p = foodSquashed.Transform.Position;
         foodSquashed.Transform.Position = new Vector3(p.X, Transform.Position.Y + Transform.LocalScale.Y, p.Z);
-    }
-
-    // Rockets belong to their own family; they are recognised by their behaviour's name so the two build apart.
-    static bool IsRocket(SceneObject o)
-    {
-        var list = o.Components;
-        for (int i = 0; i < list.Count; i++)
-            if (list[i] is ShellGameObject s && s.GetType().Name == "Rocket") return true;
-        return false;
     }
 
     /// <summary>What a pool gives each copy it makes: the way back, the round controller as parent, the landing sound.</summary>

@@ -4,25 +4,12 @@ using Roofcat.Game.Framework;
 namespace Roofcat.Game;
 
 /// <summary>Pool of falling barrels. Every copy reports to the round controller and shares this pool's landing sound.</summary>
-public class BarrelObjectPooler : ObjectPooler
+public class BarrelObjectPooler : ObjectPooler<Barrel>
 {
     public SoundPlayer? BarrelDropSound;
     public GameplayController? _GameplayController;
 
-    protected override void PreInstansiate(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            var copy = SpawnCopy();
-            if (copy == null) return;
-            AddObjectToPool(copy);
-            var item = copy.GetComponent<Barrel>();
-            if (item == null)
-            {
-                Log.Error($"Template \"{Prefab?.Name}\" of pool \"{Name}\" has no Barrel component.");
-                continue;
-            }
-            item.WireFromPool(this, _GameplayController, BarrelDropSound);
-        }
-    }
+    protected override bool ReportsCopyWithoutPart => true;
+
+    protected override void Wire(Barrel item) => item.WireFromPool(this, _GameplayController, BarrelDropSound);
 }

@@ -3,26 +3,15 @@ using Roofcat.Game.Framework;
 namespace Roofcat.Game;
 
 /// <summary>Pool of droppings; each one reports to the round controller.</summary>
-public class BirdPoopObjectPooler : ObjectPooler
+public class BirdPoopObjectPooler : ObjectPooler<BirdPoop>
 {
     public GameplayController? _GameplayController;
 
-    protected override void PreInstansiate(int count)
+    protected override bool ReportsCopyWithoutPart => true;
+
+    protected override void Wire(BirdPoop poop)
     {
-        for (int i = 0; i < count; i++)
-        {
-            var copy = SpawnCopy();
-            if (copy == null) return;
-            AddObjectToPool(copy);
-            var poop = copy.GetComponent<BirdPoop>();
-            if (poop == null)
-            {
-                Log.Error($"Template \"{Prefab?.Name}\" of pool \"{Name}\" has no BirdPoop component.");
-                continue;
-            }
-            poop._BirdPoopObjectPooler = this;
-            poop.ParentController = _GameplayController;
-            poop.RegisterAsChildOfParent(poop);
-        }
+        poop._BirdPoopObjectPooler = this;
+        poop.SetShellGameObjectParent(_GameplayController);
     }
 }

@@ -4,7 +4,7 @@ using Roofcat.Game.Framework;
 namespace Roofcat.Game;
 
 /// <summary>Rockets, each wired to the round, the effect pools and the pool's own two sound players when it is made.</summary>
-public class RocketObjectPooler : ObjectPooler
+public class RocketObjectPooler : ObjectPooler<Rocket>
 {
     public GameplayController? _GameplayController;
     public MissleExplosionObjectPooler? _MissleExplosionObjectPooler;
@@ -12,23 +12,14 @@ public class RocketObjectPooler : ObjectPooler
     public SoundPlayer? RocketSoundEffect;
     public SoundPlayer? RocketExplosionEffect;
 
-    protected override void PreInstansiate(int count)
+    protected override void Wire(Rocket rocket)
     {
-        for (int i = 0; i < count; i++)
-        {
-            var copy = SpawnCopy();
-            if (copy == null) return;
-            AddObjectToPool(copy);
-            var rocket = copy.GetComponent<Rocket>();
-            if (rocket == null) continue;
-            rocket._RocketObjectPooler = this;
-            rocket._GameplayController = _GameplayController;
-            rocket._MissleExplosionObjectPooler = _MissleExplosionObjectPooler;
-            rocket.RocketTrailObjectPooler = RocketTrailObjectPooler;
-            rocket.RocketSoundEffect = RocketSoundEffect;
-            rocket.RocketExplosionEffect = RocketExplosionEffect;
-            rocket.ParentController = _GameplayController;
-            rocket.RegisterAsChildOfParent(rocket);
-        }
+        rocket._RocketObjectPooler = this;
+        rocket._GameplayController = _GameplayController;
+        rocket._MissleExplosionObjectPooler = _MissleExplosionObjectPooler;
+        rocket.RocketTrailObjectPooler = RocketTrailObjectPooler;
+        rocket.RocketSoundEffect = RocketSoundEffect;
+        rocket.RocketExplosionEffect = RocketExplosionEffect;
+        rocket.SetShellGameObjectParent(_GameplayController);
     }
 }

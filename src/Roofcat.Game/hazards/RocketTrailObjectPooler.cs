@@ -2,17 +2,7 @@ using Roofcat.Game.Framework;
 
 namespace Roofcat.Game;
 
-public class RocketTrailObjectPooler : ObjectPooler
+public class RocketTrailObjectPooler : ObjectPooler<RocketTrailParticle>
 {
-    protected override void PreInstansiate(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            var copy = SpawnCopy();
-            if (copy == null) return;
-            AddObjectToPool(copy);
-            var trail = copy.GetComponent<RocketTrailParticle>();
-            if (trail != null) trail._RocketTrailObjectPooler = this;
-        }
-    }
+    protected override void Wire(RocketTrailParticle trail) => trail._RocketTrailObjectPooler = this;
 }

@@ -3,17 +3,7 @@ using Roofcat.Game.Framework;
 namespace Roofcat.Game;
 
 /// <summary>Pool of target signs; signs belong to no controller.</summary>
-public class TargetSignObjectPooler : ObjectPooler
+public class TargetSignObjectPooler : ObjectPooler<TargetSign>
 {
-    protected override void PreInstansiate(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            var copy = SpawnCopy();
-            if (copy == null) return;
-            AddObjectToPool(copy);
-            var sign = copy.GetComponent<TargetSign>();
-            if (sign != null) sign._TargetSignObjectPooler = this;
-        }
-    }
+    protected override void Wire(TargetSign sign) => sign._TargetSignObjectPooler = this;
 }

@@ -258,7 +258,6 @@ public class GameplayController : ShellGameObject
 
     protected override void listenToChildEvent<T>(T evt)
     {
-        // Hazards add their own rows (falling objects, bugs, droppings, rockets) as they join the round.
         switch (evt)
         {
             case OnFoodCollectEvent<Food> e: StartRoutine(OnFoodCollectEvent(e.Origin)); break;

@@ -163,6 +163,113 @@ public class CharacterControllerTests
         }
     }
 
+    const float WallFace = 0.55f; // a skin and a little more beyond the capsule's side at x = 0.5
+
+    /// <summary>A walker at the origin with a static wall on its +x side and a kinematic box of the same height further out on -x.</summary>
+    static (TestHost host, CharacterController cc, SceneObject pusher) Squeeze(float height, float pusherZ)
+    {
+        var (host, cc) = Walker(Vector3.Zero);
+        Box(host.World, "Wall", new Vector3(WallFace + 0.5f, height / 2, 0), new Vector3(1, height, 4));
+        var pusher = Box(host.World, "Pusher", new Vector3(-3f, height / 2, pusherZ), new Vector3(1, height, 1), rigid: true, kinematic: true);
+        return (host, cc, pusher);
+    }
+
+    /// <summary>Closes the pusher in until only <paramref name="gap"/> is left to the wall, checking the walker every frame.</summary>
+    static void CloseIn(TestHost host, CharacterController cc, SceneObject pusher, float gap, int frames = 90)
+    {
+        float stopAt = WallFace - gap - 0.5f;
+        for (int i = 0; i < frames; i++)
+        {
+            var p = pusher.Transform.Position;
+            pusher.Transform.Position = new Vector3(MathF.Min(p.X + 0.05f, stopAt), p.Y, p.Z);
+            cc.Move(new Vector3(0, Gravity, 0));
+            host.Step();
+            AssertOnTheFloorBetween(cc, pusher.Transform.Position.X, WallFace + 0.5f);
+        }
+    }
+
+    static void AssertOnTheFloorBetween(CharacterController cc, float minX, float maxX)
+    {
+        var p = cc.Transform.Position;
+        Assert.True(p.Y >= -0.01f, $"sank into the floor: {p}");
+        Assert.InRange(p.X, minX, maxX); // never thrown through either side
+    }
+
+    [Theory]
+    [InlineData(2f, 0.8f, 0f)]     // taller than the walker
+    [InlineData(0.9f, 0.8f, 0f)]   // a crate, below the capsule's middle
+    [InlineData(0.9f, 0.5f, 0f)]   // squeezed hard
+    [InlineData(0.9f, 0.6f, 0.3f)] // off-centre, so one push has a sideways part
+    [InlineData(2f, 0.6f, 0.3f)]
+    public void SqueezedBetweenAWallAndAClosingBoxItStaysOnTheFloor(float height, float gap, float pusherZ)
+    {
+        var (host, cc, pusher) = Squeeze(height, pusherZ);
+        CloseIn(host, cc, pusher, gap);
+        Assert.True(cc.IsGrounded);
+    }
+
+    [Fact]
+    public void ALowSqueezeIsSteppedOnto()
+    {
+        var (host, cc, pusher) = Squeeze(0.2f, 0f);
+        CloseIn(host, cc, pusher, 0.6f);
+        var p = cc.Transform.Position;
+        // Its round foot rests on the two top edges, up out of the gap.
+        Assert.InRange(p.Y, 0.1f, 0.26f);
+        Assert.True(cc.IsGrounded);
+    }
+
+    [Fact]
+    public void WedgedInASqueezeItCanStillWalkOutAlongIt()
+    {
+        var (host, cc, pusher) = Squeeze(0.9f, 0f);
+        CloseIn(host, cc, pusher, 0.6f);
+        Walk(host, cc, new Vector3(0, Gravity, 0.1f), 40);
+
+        var p = cc.Transform.Position;
+        Assert.True(p.Z > 3f, $"still held at z={p.Z}");
+        Assert.InRange(p.Y, -0.01f, 0.05f);
+        Assert.True(cc.IsGrounded);
+        Assert.True(p.X < WallFace, $"went into the wall: {p}");
+    }
+
+    [Fact]
+    public void MovingWhileWedgedAllocatesNothing()
+    {
+        var (host, cc, pusher) = Squeeze(0.9f, 0f);
+        CloseIn(host, cc, pusher, 0.6f);
+        var pace = new Vector3(0, Gravity, 0.01f);
+        for (int i = 0; i < 10; i++) cc.Move(i % 2 == 0 ? pace : -pace);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) cc.Move(i % 2 == 0 ? pace : -pace);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Theory]
+    [InlineData(0f)]    // squarely on its head
+    [InlineData(0.3f)]  // mostly on it
+    [InlineData(0.6f)]  // on its shoulder
+    [InlineData(0.9f)]  // just clipping it
+    public void ABoxLandingOnItNeverPushesItIntoTheFloor(float boxX)
+    {
+        var (host, cc) = Walker(Vector3.Zero);
+        Box(host.World, "Wall", new Vector3(-1.05f, 0.45f, 0), new Vector3(1, 0.9f, 4));
+        var crate = Box(host.World, "Crate", new Vector3(boxX, 5f, 0), new Vector3(0.9f, 0.9f, 0.9f), rigid: true, kinematic: true);
+        for (int i = 0; i < 60; i++)
+        {
+            var c = crate.Transform.Position;
+            crate.Transform.Position = new Vector3(c.X, MathF.Max(c.Y - 0.2f, 0.45f), c.Z);
+            cc.Move(new Vector3(0, Gravity, 0));
+            host.Step();
+            AssertOnTheFloorBetween(cc, -0.6f, 2f);
+        }
+        Assert.True(cc.IsGrounded);
+        // Wherever it was left, it walks away from the crate.
+        Walk(host, cc, new Vector3(0, Gravity, -0.1f), 30);
+        Assert.InRange(cc.Transform.Position.Y, -0.01f, 0.05f);
+        Assert.True(cc.Transform.Position.Z < -2f);
+    }
+
     [Fact]
     public void DisabledControllerNeitherMovesNorTouchesAnything()
     {

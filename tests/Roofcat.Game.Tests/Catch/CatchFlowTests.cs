@@ -75,7 +75,7 @@ public class CatchFlowTests
 
         f.Host.StepUntil(() => f.ActiveScene == SceneNames.Gameover, 600, "the game-over scene");
         f.Host.Step(2);
-        Assert.Equal("Food fell! Cat is not impressed!", f.World.FindObject("Reason")!.GetComponent<Text>()!.Value);
+        Assert.Equal("Food fell! Cat is not impressed!", f.TextOf("Reason"));
         f.World.FindObject("PlayAgainButton")!.GetComponent<Button>()!.Click();
         f.Host.StepUntil(() => f.ActiveScene == SceneNames.GameplayCatPong, 600, "the catch roof again");
         f.Host.Step(2);

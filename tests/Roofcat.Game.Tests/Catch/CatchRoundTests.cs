@@ -10,18 +10,12 @@ namespace Roofcat.Game.Tests.Catch;
 /// <summary>The catch round's rules on the real catch roof, with catches and misses sent by hand.</summary>
 public class CatchRoundTests
 {
-    static RoundFixture Start(int extraLives = 0, bool poopResistance = false)
-    {
-        var f = new RoundFixture(autoplay: false);
-        f.WriteProfile(p =>
+    static RoundFixture Start(int extraLives = 0, bool poopResistance = false) =>
+        RoundFixture.Open(SceneNames.GameplayCatPong, 2, p =>
         {
             p.UpgradeController.GetSingleUserUpgrade<ExtraLife>()!.SetQuantity(extraLives);
             p.UpgradeController.GetSingleUserUpgrade<PoopResistance>()!.SetQuantity(poopResistance ? 1 : 0);
         });
-        f.Host.Load(SceneNames.GameplayCatPong);
-        f.Host.Step(2);
-        return f;
-    }
 
     static CatchGameplayController Round(RoundFixture f) => (CatchGameplayController)f.Round;
 
@@ -48,8 +42,6 @@ public class CatchRoundTests
     static string Marks(RoundFixture f) => Round(f).FoodMissLeftUI!.Value;
 
     static int Lives(RoundFixture f) => f.ReadProfile().UpgradeController.GetSingleUserUpgrade<ExtraLife>()!.GetQuantity();
-
-    static string Reason(RoundFixture f) => f.World.FindObject("Reason")!.GetComponent<Text>()!.Value;
 
     static bool Over(RoundFixture f)
     {
@@ -78,7 +70,7 @@ public class CatchRoundTests
         Assert.Equal(misses, sound.Plays);
         Assert.Equal(over, Over(f));
         if (!over) return;
-        Assert.Equal("Food fell! Cat is not impressed!", Reason(f));
+        Assert.Equal("Food fell! Cat is not impressed!", f.TextOf("Reason"));
         Assert.Equal(0, Lives(f));
     }
 
@@ -153,7 +145,7 @@ public class CatchRoundTests
         }
         Assert.Equal(over, Over(f));
         if (!over) return;
-        Assert.Equal("Cat can't eat poop! Gross.", Reason(f));
+        Assert.Equal("Cat can't eat poop! Gross.", f.TextOf("Reason"));
         Assert.Equal(livesLeft, Lives(f));
     }
 
@@ -171,7 +163,7 @@ public class CatchRoundTests
         // The life is spent: the next fall ends the round.
         f.World.SendTriggerEnter(f.World.FindFirst<GameOverTrigger>()!, cat.GetComponent<CharacterController>()!);
         Assert.True(Over(f));
-        Assert.Equal("Cat fell into the ground. He needs to take the elevator to go back to the roof again.", Reason(f));
+        Assert.Equal("Cat fell into the ground. He needs to take the elevator to go back to the roof again.", f.TextOf("Reason"));
         Assert.Equal(0, Lives(f));
     }
 }

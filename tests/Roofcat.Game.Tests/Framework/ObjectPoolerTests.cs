@@ -162,40 +162,66 @@ public class ObjectPoolerTests
         Assert.Equal(2, pool.IdleObjectListQueue.Count);
     }
 
-    /// <summary>The per-kind pattern: park first, then wire the copy to its pool and its tree parent.</summary>
-    sealed class WiringPool : ObjectPooler
+    /// <summary>The per-kind pattern: each new copy, parked already, is wired to its pool and its tree parent.</summary>
+    sealed class WiringPool : ObjectPooler<Pooled>
     {
         public ShellGameObject? _GameplayController;
+        public bool Strict;
+        public readonly List<bool> ActiveWhenWired = new();
 
-        protected override void PreInstansiate(int count)
+        protected override bool ReportsCopyWithoutPart => Strict;
+
+        protected override void Wire(Pooled shell)
         {
-            for (int i = 0; i < count; i++)
-            {
-                var copy = World.Spawn(Prefab)!;
-                AddObjectToPool(copy);
-                var shell = copy.GetComponent<Pooled>()!;
-                shell.ParentController = _GameplayController;
-                shell.RegisterAsChildOfParent(shell);
-            }
+            ActiveWhenWired.Add(shell.SceneObject.ActiveSelf);
+            shell.ParentController = _GameplayController;
+            shell.RegisterAsChildOfParent(shell);
         }
+    }
+
+    WiringPool WiredPool(Template prefab, ShellGameObject? controller, bool strict = false)
+    {
+        var world = host.World;
+        world.BeginBuild();
+        var pool = world.CreateObject("pool").AddComponent<WiringPool>();
+        pool.Prefab = prefab;
+        pool.InitCount = 3;
+        pool._GameplayController = controller;
+        pool.Strict = strict;
+        world.EndBuild();
+        return pool;
     }
 
     [Fact]
     public void A_subclass_refill_is_used_by_requests_and_its_parked_copies_belong_to_the_round_controller()
     {
-        var world = host.World;
-        var controller = world.CreateObject("round").AddComponent<ShellGameObject>();
-        world.BeginBuild();
-        var pool = world.CreateObject("pool").AddComponent<WiringPool>();
-        pool.Prefab = template;
-        pool.InitCount = 3;
-        pool._GameplayController = controller;
-        world.EndBuild();
+        var controller = host.World.CreateObject("round").AddComponent<ShellGameObject>();
+        var pool = WiredPool(template, controller);
 
         var copy = pool.RequestObject(true)!;
 
         Assert.Equal(3, controller.Children.Count);
         Assert.Same(copy.GetComponent<Pooled>(), controller.Children[0]);
         Assert.All(controller.Children, c => Assert.Same(controller, c.ParentController));
+        Assert.Equal(new[] { false, false, false }, pool.ActiveWhenWired);
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 3)]
+    public void A_copy_without_the_wired_part_is_pooled_all_the_same_and_only_a_strict_pool_reports_it(bool strict, int errors)
+    {
+        var plain = host.World.Templates.Register("plain", w => w.CreateObject("plain"));
+        var pool = WiredPool(plain, controller: null, strict);
+
+        var copy = pool.RequestObject(true);
+
+        Assert.NotNull(copy);
+        Assert.Equal(2, pool.IdleObjectListQueue.Count);
+        Assert.Empty(pool.ActiveWhenWired);
+        var lines = host.Errors.Where(e => e.Contains("has no Pooled component", StringComparison.Ordinal)).ToList();
+        Assert.Equal(errors, lines.Count);
+        Assert.All(lines, l => Assert.Contains("\"plain\" of pool \"pool\"", l));
+        Assert.Equal(errors, host.Errors.Count());
     }
 }

@@ -49,8 +49,6 @@ public class GameoverTests
         return f;
     }
 
-    static string TextOf(RoundFixture f, string name) => f.World.FindObject(name)!.GetComponent<Text>()!.Value;
-
     [Theory]
     [InlineData(GameOverReason.FallDamage, "Cat fell into the ground. He needs to take the elevator to go back to the roof again.")]
     [InlineData(GameOverReason.Projectile, "Cat rode off into the sunset.")]
@@ -64,10 +62,10 @@ public class GameoverTests
     public void TheReasonIsShownAsItsSentence(GameOverReason reason, string sentence)
     {
         using var f = Open(reason, score: 7, storedHigh: 12);
-        Assert.Equal(sentence, TextOf(f, "Reason"));
-        Assert.Equal("7", TextOf(f, "Score"));
-        Assert.Equal("12", TextOf(f, "HighScore"));
-        Assert.Equal("BEST", TextOf(f, "BestLabel"));
+        Assert.Equal(sentence, f.TextOf("Reason"));
+        Assert.Equal("7", f.TextOf("Score"));
+        Assert.Equal("12", f.TextOf("HighScore"));
+        Assert.Equal("BEST", f.TextOf("BestLabel"));
         Assert.Equal(7, f.World.FindFirst<GameoverController>()!.GetFoodCollectedCount());
         Assert.Empty(f.World.FindAll<GameoverBridge>(includeInactive: true));
     }
@@ -77,18 +75,18 @@ public class GameoverTests
     {
         using (var f = Open(score: 9, newHigh: true, storedHigh: 9))
         {
-            Assert.Equal("Congratulations! New high score!", TextOf(f, "BestLabel"));
-            Assert.Equal("9", TextOf(f, "HighScore"));
+            Assert.Equal("Congratulations! New high score!", f.TextOf("BestLabel"));
+            Assert.Equal("9", f.TextOf("HighScore"));
         }
         using (var f = Open(score: 0))
-            Assert.Equal("-", TextOf(f, "HighScore"));
+            Assert.Equal("-", f.TextOf("HighScore"));
     }
 
     [Fact]
     public void WithoutABridgeTheSceneKeepsItsOwnTextsAndNoAdvertRuleRuns()
     {
         using var f = Open(bridge: false, lcia: 4);
-        Assert.Equal("The round is over.", TextOf(f, "Reason"));
+        Assert.Equal("The round is over.", f.TextOf("Reason"));
         Assert.Equal(4, f.World.Preferences.GetInt("lcia"));
         f.World.FindObject("PlayAgainButton")!.GetComponent<Button>()!.Click();
         Assert.Empty(f.World.FindFirst<RequestLog>()!.Requested);

@@ -20,7 +20,23 @@ sealed class RoundFixture : IDisposable
         GameContent.Register(World);
     }
 
+    /// <summary>
+    /// A fixture on <paramref name="scene"/> with the cat left to the test, <paramref name="frames"/> frames in;
+    /// <paramref name="profile"/>, when given, is written to the player record before the scene loads.
+    /// </summary>
+    public static RoundFixture Open(string scene, int frames, Action<PlayerProfile>? profile = null)
+    {
+        var f = new RoundFixture(autoplay: false);
+        if (profile != null) f.WriteProfile(profile);
+        f.Host.Load(scene);
+        f.Host.Step(frames);
+        return f;
+    }
+
     public World World => Host.World;
+
+    /// <summary>What the named text element shows.</summary>
+    public string TextOf(string name) => World.FindObject(name)!.GetComponent<Text>()!.Value;
 
     public GameplayController Round => World.FindFirst<GameplayController>() ?? throw new InvalidOperationException("No round in this scene.");
 

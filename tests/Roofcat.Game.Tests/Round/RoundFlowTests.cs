@@ -41,10 +41,10 @@ public class RoundFlowTests
         PushOffTheRoof(f);
         f.Host.StepUntil(() => f.ActiveScene == "Gameover", 600, "the game-over scene");
         Assert.Equal("Cat fell into the ground. He needs to take the elevator to go back to the roof again.",
-            f.World.FindObject("Reason")!.GetComponent<Text>()!.Value);
-        Assert.Equal(eaten.ToString(), f.World.FindObject("Score")!.GetComponent<Text>()!.Value);
-        Assert.Equal(eaten.ToString(), f.World.FindObject("HighScore")!.GetComponent<Text>()!.Value);
-        Assert.Equal("Congratulations! New high score!", f.World.FindObject("BestLabel")!.GetComponent<Text>()!.Value);
+            f.TextOf("Reason"));
+        Assert.Equal(eaten.ToString(), f.TextOf("Score"));
+        Assert.Equal(eaten.ToString(), f.TextOf("HighScore"));
+        Assert.Equal("Congratulations! New high score!", f.TextOf("BestLabel"));
         f.Host.Step();
         Assert.Empty(f.World.FindAll<GameoverBridge>(includeInactive: true));
 
@@ -87,9 +87,9 @@ public class RoundFlowTests
         f.Host.StepFor(14.5f);
         Assert.Equal("Gameplay 2", f.ActiveScene);
         f.Host.StepUntil(() => f.ActiveScene == "Gameover", 120, "hunger");
-        Assert.Equal("Cat became hungry and angry.", f.World.FindObject("Reason")!.GetComponent<Text>()!.Value);
-        Assert.Equal("-", f.World.FindObject("HighScore")!.GetComponent<Text>()!.Value);
-        Assert.Equal("BEST", f.World.FindObject("BestLabel")!.GetComponent<Text>()!.Value);
+        Assert.Equal("Cat became hungry and angry.", f.TextOf("Reason"));
+        Assert.Equal("-", f.TextOf("HighScore"));
+        Assert.Equal("BEST", f.TextOf("BestLabel"));
         f.World.FindObject("PlayAgainButton")!.GetComponent<Button>()!.Click();
         f.Host.StepUntil(() => f.ActiveScene == "Gameplay 2", 600, "the replay of level 1");
     }
@@ -97,10 +97,7 @@ public class RoundFlowTests
     [Fact]
     public void AnExtraLifeAbsorbsTheFirstEnding()
     {
-        using var f = new RoundFixture(autoplay: false);
-        f.WriteProfile(p => p.UpgradeController.GetSingleUserUpgrade<ExtraLife>()!.SetQuantity(1));
-        f.Host.Load("Gameplay");
-        f.Host.Step(2);
+        using var f = RoundFixture.Open("Gameplay", 2, p => p.UpgradeController.GetSingleUserUpgrade<ExtraLife>()!.SetQuantity(1));
         var spawn = f.World.FindObject("CatSpawnPoint")!.Transform.Position;
         PushOffTheRoof(f);
         f.Host.StepUntil(() => f.World.FindFirst<ShellPlayer>()!.Transform.Position.Y > -1f &&
@@ -111,7 +108,7 @@ public class RoundFlowTests
 
         // The second ending is the last.
         f.Host.StepUntil(() => f.ActiveScene == "Gameover", 20 * 60, "hunger after the extra life");
-        Assert.Equal("Cat became hungry and angry.", f.World.FindObject("Reason")!.GetComponent<Text>()!.Value);
+        Assert.Equal("Cat became hungry and angry.", f.TextOf("Reason"));
         Assert.Equal(0, f.ReadProfile().UpgradeController.GetSingleUserUpgrade<ExtraLife>()!.GetQuantity());
     }
 }

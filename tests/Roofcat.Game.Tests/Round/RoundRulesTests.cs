@@ -15,14 +15,7 @@ sealed class CountingSound : SoundPlayer
 /// <summary>The round's rules on the real first level, with the cat moved by hand.</summary>
 public class RoundRulesTests
 {
-    static RoundFixture Start(Action<PlayerProfile>? profile = null)
-    {
-        var f = new RoundFixture(autoplay: false);
-        if (profile != null) f.WriteProfile(profile);
-        f.Host.Load("Gameplay");
-        f.Host.Step(2);
-        return f;
-    }
+    static RoundFixture Start(Action<PlayerProfile>? profile = null) => RoundFixture.Open("Gameplay", 2, profile);
 
     static Food LiveFood(RoundFixture f) => f.World.FindAll<Food>().Single(x => !x.IsPooled);
 
@@ -159,20 +152,13 @@ public class RoundRulesTests
         f.Round.OnGameOverEvent(GameOverReason.FoodFell);
         Assert.Equal("Gameplay", f.ActiveScene);
         f.Host.StepUntil(() => f.ActiveScene == "Gameover", 10, "the game-over scene");
-        Assert.Equal("Food fell! Cat is not impressed!", f.World.FindObject("Reason")!.GetComponent<Text>()!.Value);
+        Assert.Equal("Food fell! Cat is not impressed!", f.TextOf("Reason"));
     }
 }
 
 public class RoundUpgradeTests
 {
-    static RoundFixture Start(Action<PlayerProfile> profile)
-    {
-        var f = new RoundFixture(autoplay: false);
-        f.WriteProfile(profile);
-        f.Host.Load("Gameplay");
-        f.Host.Step(2);
-        return f;
-    }
+    static RoundFixture Start(Action<PlayerProfile> profile) => RoundFixture.Open("Gameplay", 2, profile);
 
     [Fact]
     public void ResistanceFreezesTheCatForASecondAndAHalfOncePerRound()
@@ -190,7 +176,7 @@ public class RoundUpgradeTests
         Assert.Equal("Gameplay", f.ActiveScene);
         f.Round.OnBirdPoopStep();
         f.Host.StepUntil(() => f.ActiveScene == "Gameover", 10, "the third dropping ends the round");
-        Assert.Equal("Cat can't eat poop! Gross.", f.World.FindObject("Reason")!.GetComponent<Text>()!.Value);
+        Assert.Equal("Cat can't eat poop! Gross.", f.TextOf("Reason"));
         Assert.Equal(1, f.ReadProfile().UpgradeController.GetSingleUserUpgrade<PoopResistance>()!.GetQuantity());
     }
 

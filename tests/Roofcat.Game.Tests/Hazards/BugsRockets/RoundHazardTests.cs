@@ -12,18 +12,13 @@ public class RoundHazardTests
 {
     static RoundFixture Start(string scene, Action<PlayerProfile>? profile = null)
     {
-        var f = new RoundFixture(autoplay: false);
-        if (profile != null) f.WriteProfile(profile);
-        f.Host.Load(scene);
-        f.Host.Step(3);
+        var f = RoundFixture.Open(scene, 3, profile);
         f.Round.EatTimeLimit = 1e6f;
         return f;
     }
 
     static int LiveBugs(RoundFixture f) => f.World.FindAll<Bug>().Count(b => !b.IsPooled);
     static int LiveRockets(RoundFixture f) => f.World.FindAll<Rocket>().Count(r => !r.IsPooled);
-    static string Reason(RoundFixture f) => f.World.FindObject("Reason")!.GetComponent<Text>()!.Value;
-
     /// <summary>A low-row launcher moved to just behind the cat, so its rocket runs straight into it.</summary>
     static Rocket FireAtTheCat(RoundFixture f)
     {
@@ -88,7 +83,7 @@ public class RoundHazardTests
 
         f.Host.StepUntil(() => f.ActiveScene == "Gameover", 600, "the game-over scene");
 
-        Assert.Equal("Cat was bitten by a bug.", Reason(f));
+        Assert.Equal("Cat was bitten by a bug.", f.TextOf("Reason"));
     }
 
     [Fact]
@@ -107,7 +102,7 @@ public class RoundHazardTests
         Assert.Equal("Gameplay", f.ActiveScene);
 
         f.Host.StepUntil(() => f.ActiveScene == "Gameover", 600, "the game-over scene");
-        Assert.Equal("Cat rode off into the sunset.", Reason(f));
+        Assert.Equal("Cat rode off into the sunset.", f.TextOf("Reason"));
         Assert.Empty(f.Host.Errors);
     }
 
@@ -137,7 +132,7 @@ public class RoundHazardTests
         var second = FireAtTheCat(f);
         f.Host.StepUntil(() => second.HasPlayerMounted, 60, "seated again");
         f.Host.StepUntil(() => f.ActiveScene == "Gameover", 600, "the game-over scene");
-        Assert.Equal("Cat rode off into the sunset.", Reason(f));
+        Assert.Equal("Cat rode off into the sunset.", f.TextOf("Reason"));
         Assert.Empty(f.Host.Errors);
     }
 }

@@ -10,18 +10,9 @@ namespace Roofcat.Game.Tests.Hazards.FallingBirds;
 /// <summary>Falling objects and birds in the real eating scenes, with the cat moved by hand.</summary>
 public class RoofSceneHazardTests
 {
-    static RoundFixture Start(string scene, Action<PlayerProfile>? profile = null)
-    {
-        var f = new RoundFixture(autoplay: false);
-        if (profile != null) f.WriteProfile(profile);
-        f.Host.Load(scene);
-        f.Host.Step(2);
-        return f;
-    }
+    static RoundFixture Start(string scene, Action<PlayerProfile>? profile = null) => RoundFixture.Open(scene, 2, profile);
 
     static List<T> Live<T>(RoundFixture f) where T : Roofcat.Game.Framework.ShellGameObject => f.World.FindAll<T>().Where(x => !x.IsPooled).ToList();
-
-    static string Reason(RoundFixture f) => f.World.FindObject("Reason")!.GetComponent<Text>()!.Value;
 
     static ShellPlayer Cat(RoundFixture f) => f.World.FindFirst<ShellPlayer>()!;
 
@@ -113,7 +104,7 @@ public class RoofSceneHazardTests
         Cat(f).GetComponent<CharacterController>()!.Teleport(new Vector3(point.X, 0.05f, point.Z));
         drops.Spawn(0);
         f.Host.StepUntil(() => f.ActiveScene == "Gameover", 60 * 5, "the game-over scene");
-        Assert.Equal("Cat was hit. Cat is dizzy.", Reason(f));
+        Assert.Equal("Cat was hit. Cat is dizzy.", f.TextOf("Reason"));
     }
 
     [Fact]
@@ -124,7 +115,7 @@ public class RoofSceneHazardTests
         var pool = f.World.FindFirst<BirdPoopObjectPooler>()!;
         pool.RequestObject(true)!.Transform.Position = cat.Transform.Position + new Vector3(0, 1.5f, 0);
         f.Host.StepUntil(() => f.ActiveScene == "Gameover", 60 * 5, "the game-over scene");
-        Assert.Equal("Cat can't eat poop! Gross.", Reason(f));
+        Assert.Equal("Cat can't eat poop! Gross.", f.TextOf("Reason"));
     }
 
     [Fact]

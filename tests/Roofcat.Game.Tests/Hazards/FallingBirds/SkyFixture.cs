@@ -27,9 +27,6 @@ sealed class RecordingRound : GameplayController
     public int HeardOf<E>() => Heard.Count(e => e is E);
 }
 
-/// <summary>Stands in for the rockets' own behaviour, which falling objects recognise by name.</summary>
-sealed class Rocket : ShellGameObject { }
-
 /// <summary>A sound that only notes when it was asked to play (with what <see cref="Probe"/> saw then) and to stop.</summary>
 sealed class NotingSound : SoundPlayer
 {
@@ -266,12 +263,12 @@ sealed class SkyFixture : IDisposable
         return o;
     }
 
-    /// <summary>A kinematic rocket stand-in with a small trigger at <paramref name="at"/>.</summary>
+    /// <summary>A rocket held still, kinematic, with a small trigger at <paramref name="at"/>.</summary>
     public Collider RocketAt(Vector3 at)
     {
         World.BeginBuild();
         var o = World.CreateObject("Rocket", at);
-        o.AddComponent<Rocket>();
+        o.AddComponent<Rocket>().Speed = 0f;
         o.AddComponent<Rigidbody>().IsKinematic = true;
         var c = o.AddComponent<SphereCollider>();
         c.IsTrigger = true;
