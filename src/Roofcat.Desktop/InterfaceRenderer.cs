@@ -290,6 +290,16 @@ public sealed unsafe class InterfaceRenderer : IDisposable
         BreakLines(font, s, size, spacing, txt.Wrap, it.Width);
         float lineH = size * LineSpacing;
         float blockH = lineH * (lines.Count - 1) + size;
+        float floor = txt.MinFontSize * it.Scale;
+        while (floor > 0f && size > floor && (blockH > it.Height || WidestLine() > it.Width))
+        {
+            size = MathF.Max(floor, size * 0.92f);
+            font = Pick(txt.Bold, size);
+            spacing = usingFallback ? size / 10f : 0f;
+            BreakLines(font, s, size, spacing, txt.Wrap, it.Width);
+            lineH = size * LineSpacing;
+            blockH = lineH * (lines.Count - 1) + size;
+        }
         int a = (int)txt.Alignment;
         int col = a % 3, row = a / 3;
         float y = row switch
@@ -318,6 +328,13 @@ public sealed unsafe class InterfaceRenderer : IDisposable
             if (shadow) DrawRun(font, s, start, length, x + sh, ly + sh, size, spacing, scale, shadowColour);
             DrawRun(font, s, start, length, x, ly, size, spacing, scale, colour);
         }
+    }
+
+    float WidestLine()
+    {
+        float w = 0;
+        foreach (var line in lines) w = MathF.Max(w, line.width);
+        return w;
     }
 
     static void DrawRun(Font font, string s, int start, int length, float x, float y, float size, float spacing, float scale, RColor colour)

@@ -20,6 +20,11 @@ public sealed class Text : InterfaceElement
     public bool Bold;
     /// <summary>Breaks lines at spaces to fit the rectangle's width.</summary>
     public bool Wrap = true;
+    /// <summary>
+    /// Above 0: when the text does not fit its rectangle at <see cref="FontSize"/>, the letters shrink until it does,
+    /// but never below this size. For labels whose text the game replaces with something longer.
+    /// </summary>
+    public float MinFontSize;
     /// <summary>A soft drop shadow behind the letters when its alpha is above 0.</summary>
     public Color ShadowColor = new(0, 0, 0, 0);
 }

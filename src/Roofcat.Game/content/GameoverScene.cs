@@ -45,7 +45,7 @@ static class GameoverScene
 
         var scoreCard = Ui.Image(panel, Anchors.Center, Offsets.Box(-150, 10, 260, 150), new Color(1, 1, 1, 0.07f), "ScoreCard",
             ImageShape.Rectangle, 16);
-        Ui.Text(scoreCard, Anchors.TopCenter, Offsets.Box(0, -28, 240, 34), "SCORE", 26, MenuLook.Gold, name: "ScoreLabel").Bold = true;
+        Ui.Text(scoreCard, Anchors.TopCenter, Offsets.Box(0, -31, 240, 50), "SCORE", 26, MenuLook.Gold, name: "ScoreLabel").Bold = true;
         var score = Ui.Text(scoreCard, Anchors.Stretch, Offsets.Inset(10, 10, 10, 46), "0", 72, Color.White, name: "Score");
         score.Bold = true;
         score.ShadowColor = new Color(0, 0, 0, 0.45f);
@@ -53,8 +53,10 @@ static class GameoverScene
 
         var bestCard = Ui.Image(panel, Anchors.Center, Offsets.Box(150, 10, 260, 150), new Color(1, 1, 1, 0.07f), "BestCard",
             ImageShape.Rectangle, 16);
-        var bestLabel = Ui.Text(bestCard, Anchors.TopCenter, Offsets.Box(0, -28, 250, 34), "BEST", 26, MenuLook.Gold, name: "BestLabel");
+        var bestLabel = Ui.Text(bestCard, Anchors.TopCenter, Offsets.Box(0, -31, 250, 50), "BEST", 26, MenuLook.Gold, name: "BestLabel");
         bestLabel.Bold = true;
+        // The congratulation replaces "BEST": it shrinks onto two lines inside the card instead of spilling over.
+        bestLabel.MinFontSize = 15;
         controller.BestLabelUI = bestLabel;
         var high = Ui.Text(bestCard, Anchors.Stretch, Offsets.Inset(10, 10, 10, 46), "-", 72, Color.White, name: "HighScore");
         high.Bold = true;
