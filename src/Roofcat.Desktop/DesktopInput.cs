@@ -33,6 +33,7 @@ public sealed class DesktopInput : IInputBackend
         (Engine.GamepadButton.RightStick, RlButton.RightThumb),
     ];
 
+    readonly KeyTaps taps = new();
     bool exitKeyCleared;
 
     static (Key, KeyboardKey)[] BuildKeyMap()
@@ -59,8 +60,11 @@ public sealed class DesktopInput : IInputBackend
         }
         input.ScreenWidth = Raylib.GetScreenWidth();
         input.ScreenHeight = Raylib.GetScreenHeight();
+        input.WindowFocused = Raylib.IsWindowFocused();
 
-        foreach (var (key, rl) in keyMap) input.SetKey(key, Raylib.IsKeyDown(rl));
+        taps.Clear();
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed()) taps.Note(code);
+        foreach (var (key, rl) in keyMap) input.SetKey(key, taps.IsDown((int)rl, Raylib.IsKeyDown(rl)));
 
         input.MousePosition = Raylib.GetMousePosition();
         input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));

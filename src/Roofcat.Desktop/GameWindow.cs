@@ -57,13 +57,13 @@ public sealed class GameWindow : IDisposable
         while (!Raylib.WindowShouldClose())
         {
             if (options.Frames >= 0 && frame >= options.Frames) break;
-            HandleKeys();
             ApplySettings();
             world.Settings.ScreenWidth = Raylib.GetScreenWidth();
             world.Settings.ScreenHeight = Raylib.GetScreenHeight();
             float dt = Raylib.GetFrameTime();
             if (dt <= 0f) dt = 1f / 60f;
             world.RunFrame(dt);
+            HandleKeys();
             audio?.Update(world);
             frame++;
         }
@@ -113,10 +113,12 @@ public sealed class GameWindow : IDisposable
         }
     }
 
+    // Read from the frame's polled input, which also keeps taps shorter than a frame.
     void HandleKeys()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        var input = world.Input;
+        bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+        if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter))) ToggleFullscreen();
     }
 
     // Borderless full screen keeps the desktop's resolution, so toggling is quick and never changes the monitor's mode.

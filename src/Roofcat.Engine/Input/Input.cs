@@ -48,6 +48,9 @@ public sealed partial class Input
     /// <summary>Mouse position in window pixels, origin at the top left.</summary>
     public Vector2 MousePosition { get; set; }
 
+    /// <summary>Whether the window has the keyboard focus (set by the backend; always true headless).</summary>
+    public bool WindowFocused { get; set; } = true;
+
     /// <summary>Mouse position in screen pixels, origin at the bottom left, y up.</summary>
     public Vector2 MouseScreenPosition => WindowToScreen(MousePosition);
 

@@ -20,6 +20,7 @@ public sealed class ScriptedInput : IInputBackend
 
     public Vector2 Mouse { get; set; }
     public bool GamepadConnected { get; set; }
+    public bool WindowFocused { get; set; } = true;
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
 
@@ -72,6 +73,7 @@ public sealed class ScriptedInput : IInputBackend
         input.MousePosition = Mouse;
         for (int b = 0; b < 3; b++) input.SetMouseButton(b, mouse[b]);
         input.GamepadConnected = GamepadConnected;
+        input.WindowFocused = WindowFocused;
         foreach (var (b, held) in pads) input.SetGamepadButton(b, held);
         foreach (var (a, v) in axes) input.SetAxis(a, v);
         foreach (var id in cancels) input.CancelTouch(id);

@@ -57,8 +57,8 @@ internal sealed class SponsorCard
             i++;
         }
 
-        // The star of the spot: a round orange cat eyeing a falling treat.
-        var catImg = Ui.Image(root, Anchors.BottomCenter, Offsets.Box(-300, 250, 190, 150), Fur, "Cat", ImageShape.Ellipse);
+        // The star of the spot: a round orange cat eyeing a falling treat, kept clear of the tagline as it bobs.
+        var catImg = Ui.Image(root, Anchors.BottomCenter, Offsets.Box(-365, 250, 190, 150), Fur, "Cat", ImageShape.Ellipse);
         catImg.RaycastTarget = false;
         cat = catImg.Rect;
         var head = Ui.Image(cat, Anchors.TopRight, Offsets.Box(-10, 0, 110, 100), Fur, "Head", ImageShape.Ellipse);
@@ -68,7 +68,7 @@ internal sealed class SponsorCard
         Ui.Image(head, Anchors.Center, Offsets.Box(-20, 8, 16, 20), Color.Black, "Eye", ImageShape.Ellipse).RaycastTarget = false;
         Ui.Image(head, Anchors.Center, Offsets.Box(20, 8, 16, 20), Color.Black, "Eye", ImageShape.Ellipse).RaycastTarget = false;
         Ui.Image(head, Anchors.Center, Offsets.Box(0, -14, 14, 10), Accent, "Nose", ImageShape.Triangle).RaycastTarget = false;
-        var treat = Ui.Image(root, Anchors.BottomCenter, Offsets.Box(-170, 520, 60, 60), Gold, "Treat", ImageShape.Star);
+        var treat = Ui.Image(root, Anchors.BottomCenter, Offsets.Box(-235, 520, 60, 60), Gold, "Treat", ImageShape.Star);
         treat.RaycastTarget = false;
         food = treat.Rect;
 
@@ -128,10 +128,10 @@ internal sealed class SponsorCard
     {
         float t = showing.Elapsed;
         progress.FillAmount = showing.Length > 0 ? Math.Clamp(t / showing.Length, 0f, 1f) : 1f;
-        cat.OffsetMin = new Vector2(-395 + 40 * MathF.Sin(t * 1.3f), 175 + 14 * MathF.Abs(MathF.Sin(t * 4f)));
+        cat.OffsetMin = new Vector2(-460 + 40 * MathF.Sin(t * 1.3f), 175 + 14 * MathF.Abs(MathF.Sin(t * 4f)));
         cat.OffsetMax = cat.OffsetMin + new Vector2(190, 150);
         float fall = (t * 160f) % 420f;
-        food.OffsetMin = new Vector2(-200 + 30 * MathF.Sin(t * 2f), 490 - fall);
+        food.OffsetMin = new Vector2(-265 + 30 * MathF.Sin(t * 2f), 490 - fall);
         food.OffsetMax = food.OffsetMin + new Vector2(60, 60);
 
         int seconds = (int)MathF.Ceiling(showing.Remaining);

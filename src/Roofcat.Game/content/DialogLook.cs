@@ -84,7 +84,7 @@ public static class DialogLook
             button.OnClick.Add(() => panel.OnQualityButtonClick(choice));
             panel.QualityButtonList.Add(choice);
         }
-        Ui.Text(card, Anchors.Center, Offsets.Box(0, -62, 620, 32), "Low draws no shadows. The bright button is the level in use.", 22,
+        Ui.Text(card, Anchors.Center, Offsets.Box(0, -62, 620, 32), "Low is fastest: hard shadows, rough edges. The bright button is in use.", 22,
             new Color(1, 1, 1, 0.65f), name: "Hint");
         Ui.Button(card, Anchors.BottomCenter, Offsets.Box(0, 56, 220, 68), "Back", MenuLook.Sky, modal.Resolve, 30, name: "BackButton");
         return root.SceneObject;
@@ -132,6 +132,8 @@ public static class DialogLook
             name: "PauseSettingsButton");
         Ui.Button(card, Anchors.Center, Offsets.Box(0, -152, 340, 72), "Quit to menu", MenuLook.Coral, pause.OnQuitClick, 32,
             name: "QuitButton");
+        Ui.Text(card, Anchors.BottomCenter, Offsets.Box(0, 34, 500, 30), "WASD or arrows move  ·  Space jumps  ·  Esc resumes",
+            18, new Color(1, 1, 1, 0.55f), name: "ControlsHint");
 
         var button = Ui.Button(hud, Anchors.TopRight, Offsets.Box(-252, -60, 72, 72), "", new Color(0.06f, 0.07f, 0.1f, 0.72f),
             pause.OnModalActivate, name: "PauseButton");

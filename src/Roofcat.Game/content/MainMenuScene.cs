@@ -56,6 +56,7 @@ public static class MainMenuScene
         menu._WaypointMover = mover;
         BuildInterface(world, canvas, menu);
         var stats = BuildStats(world, canvas, store);
+        BuildControls(canvas);
         var dialogs = DialogLook.DialogCanvas(world);
         var settings = DialogLook.MenuSettings(world, dialogs, store, null, stats.Refresh);
         var gear = Ui.Button(canvas, Anchors.BottomRight, Offsets.Box(-120, 52, 200, 64), "Settings", new Color(0, 0, 0, 0.55f),
@@ -65,6 +66,7 @@ public static class MainMenuScene
 
         mover.OnWaypointStartMoveEvent.AddListener(menu.OnWaypointStartMoveEvent);
         mover.OnWaypointArriveEvent.AddListener(menu.OnWaypointArriveEvent);
+        mover.OnWaypointArriveEvent.AddListener(stats.OnWaypointArrive);
 
         SceneKit.AddMenuSound(world, store, canvas, SoundBank.MusicMenu);
         SceneKit.AddSceneFlow(world);
@@ -170,6 +172,16 @@ public static class MainMenuScene
         stats.BestLabel = Ui.Text(bar, Anchors.MiddleRight, Offsets.Box(-70, 0, 130, 40), "", 26, MenuLook.Gold, TextAlignment.MiddleRight,
             "Best");
         return stats;
+    }
+
+    // A first-time player on a keyboard has no on-screen hint otherwise: the joystick and Jump button read as touch only.
+    static void BuildControls(Canvas canvas)
+    {
+        var plate = Ui.Image(canvas, Anchors.BottomLeft, Offsets.Box(165, 64, 290, 96), new Color(0, 0, 0, 0.5f), "Controls",
+            ImageShape.Rectangle, 14);
+        plate.RaycastTarget = false;
+        Ui.Text(plate, Anchors.Stretch, Offsets.Inset(16, 8, 12, 8), MenuLook.ControlsHint, 19, MenuLook.Cream,
+            TextAlignment.MiddleLeft, "ControlsText");
     }
 
     static Image ModePanel(Canvas canvas, string name, string title, string blurb)

@@ -19,6 +19,9 @@ public static class MenuLook
     public static readonly Color Ink = Color.FromHex(0x1A1C26);
     public static readonly Color Cream = Color.FromHex(0xFFF3DC);
 
+    /// <summary>The keyboard and gamepad controls, for the menu and the pause dialog.</summary>
+    public const string ControlsHint = "Move: WASD, arrows or stick\nJump: Space or gamepad A\nPause: Esc or the || button";
+
     /// <summary>A round, see-through arrow button at the side of the view for stepping between stops.</summary>
     public static Button NavButton(Canvas canvas, Anchors anchor, float x, string label, Action onClick, string name)
     {

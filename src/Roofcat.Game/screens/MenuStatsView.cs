@@ -5,11 +5,20 @@ using Roofcat.Game.Framework;
 
 namespace Roofcat.Game.Screens;
 
-/// <summary>The menu's top bar: gems in hand and the best score on the level PLAY starts.</summary>
+/// <summary>The menu's top bar: gems in hand and the best score of the mode in view (the level PLAY starts, or the
+/// catch round at its waypoint).</summary>
 public class MenuStatsView : ShellGameObject
 {
     public SaveController? _SaveController;
     public Text? GemsLabel, BestLabel;
+    bool catchInView;
+
+    /// <summary>Wired to the mover's arrival: the best follows the panel that shows.</summary>
+    public void OnWaypointArrive(WaypointEventData evt)
+    {
+        catchInView = evt.WaypointData?.WaypointID == MainMenuController.FruitHeistWaypoint;
+        Refresh();
+    }
 
     protected override void Start()
     {
@@ -27,7 +36,8 @@ public class MenuStatsView : ShellGameObject
         if (profile == null) return;
         if (GemsLabel != null) GemsLabel.Value = profile.GetGemCount().ToString(CultureInfo.InvariantCulture);
         var levels = profile.LevelProfileController;
-        var active = levels?.GetLevelProfile(0) is { IsActive: true } first ? first : levels?.GetLevelProfile(1);
+        var active = catchInView ? levels?.GetLevelProfile(-1)
+            : levels?.GetLevelProfile(0) is { IsActive: true } first ? first : levels?.GetLevelProfile(1);
         if (BestLabel != null) BestLabel.Value = "Best " + (active?.GetHighScore() ?? 0).ToString(CultureInfo.InvariantCulture);
     }
 }

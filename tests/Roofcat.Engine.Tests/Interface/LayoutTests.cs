@@ -30,10 +30,25 @@ public class LayoutTests
         Assert.Equal(20 * k, b.Height, 2);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1920, 1080, 1.5f)]
+    [InlineData(800, 600, 0.625f)]
+    [InlineData(2560, 720, 1f)]
+    [InlineData(720, 1280, 0.5625f)]
+    public void ExpandedCanvasAlwaysHoldsTheWholeReferenceArea(int w, int h, float scale)
+    {
+        var f = new InterfaceFixture(w, h);
+        Assert.Equal(scale, f.Canvas.ScaleFactor, 4);
+        var size = f.Canvas.Size;
+        Assert.True(size.X >= f.Canvas.ReferenceWidth - 0.01f && size.Y >= f.Canvas.ReferenceHeight - 0.01f, $"canvas {size}");
+    }
+
     [Fact]
     public void ScaleFactorBlendsWidthAndHeight()
     {
         var f = new InterfaceFixture(2560, 720);
+        f.Canvas.ScaleMode = CanvasScaleMode.Blend;
         Assert.Equal(MathF.Sqrt(2f), f.Canvas.ScaleFactor, 4);
         f.Canvas.MatchWidthOrHeight = 1;
         Assert.Equal(1f, f.Canvas.ScaleFactor, 4);

@@ -145,4 +145,29 @@ public class MainMenuTests
         Assert.Equal("12", stats.GemsLabel!.Value);
         Assert.Equal("Best 7", stats.BestLabel!.Value);
     }
+
+    [Fact]
+    public void At_the_catch_waypoint_the_top_bar_shows_the_catch_best_and_back_at_the_roof_the_level_best()
+    {
+        using var f = new ScreenFixture();
+        f.WriteProfile(p =>
+        {
+            p.LevelProfileController.GetLevelProfile(0)!.SetHighScore(34);
+            p.LevelProfileController.GetLevelProfile(-1)!.SetHighScore(9);
+        });
+        GameContent.Register(f.World);
+        f.Host.Load(SceneNames.MainMenu);
+        f.Host.Step();
+        var menu = f.World.FindFirst<MainMenuController>()!;
+        var stats = f.World.FindFirst<MenuStatsView>()!;
+        Assert.Equal("Best 34", stats.BestLabel!.Value);
+
+        menu.OnRightButtonClick();
+        f.Host.StepUntil(() => menu.CatFruitHeistPanel!.ActiveInHierarchy, 600);
+        Assert.Equal("Best 9", stats.BestLabel.Value);
+
+        menu.OnLeftButtonClick();
+        f.Host.StepUntil(() => menu.LetTheCatEatPanel!.ActiveInHierarchy, 600);
+        Assert.Equal("Best 34", stats.BestLabel.Value);
+    }
 }

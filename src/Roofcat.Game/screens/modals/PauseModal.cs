@@ -14,10 +14,22 @@ public class PauseModal : Modal
     public string QuitDestinationScene = SceneNames.MainMenu;
     /// <summary>The round's pause button: the open key works only while it shows (not during a rocket ride).</summary>
     public Roofcat.Engine.Button? OpenButton;
+    /// <summary>Opens the dialog when the window loses the focus, so a round is not lost behind another window.</summary>
+    public bool PauseOnFocusLoss = true;
+    // False until the window has had the focus once: a display that never reports it must not open the dialog.
+    bool hadFocus;
 
     public void OnResumeClick() => Resolve();
 
     protected override bool mayOpenByKey() => OpenButton == null || OpenButton.SceneObject.ActiveInHierarchy;
+
+    protected override void Update()
+    {
+        base.Update();
+        bool focused = World.Input.WindowFocused;
+        if (hadFocus && !focused && PauseOnFocusLoss && !isModalActive && mayOpenByKey()) OnModalActivate();
+        hadFocus = focused;
+    }
 
     public void OnSettingsClick()
     {

@@ -1,6 +1,7 @@
 using Roofcat.Engine;
 using Roofcat.Engine.Testing;
 using Roofcat.Game.Audio;
+using Roofcat.Game.Content;
 using Roofcat.Game.Round;
 using Roofcat.Game.Screens;
 using static Roofcat.Game.Tests.Screens.Shops.ShopRig;
@@ -57,6 +58,61 @@ public class PauseTests
         Assert.True(Music(f).IsPlaying);
         Assert.False(Shown(ButtonNamed(f, "ResumeButton")));
         Assert.True(f.World.Time.TimeAsDouble > at);
+    }
+
+    [Theory]
+    [InlineData(SceneNames.Gameplay)]
+    [InlineData(SceneNames.GameplayCatPong)]
+    public void Leaving_the_window_pauses_the_round_and_coming_back_leaves_the_dialog_to_the_player(string scene)
+    {
+        using var f = Round(scene);
+        var window = (ScriptedInput)f.World.Input.Backend!;
+        window.WindowFocused = false;
+        f.Host.Step();
+        Assert.True(Pause(f).IsModalActive());
+        Assert.Equal(0f, f.World.Time.TimeScale);
+
+        window.WindowFocused = true;
+        f.Host.Step(5);
+        Assert.True(Pause(f).IsModalActive());
+        Assert.Equal(0f, f.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Focus_loss_opens_nothing_while_the_pause_button_is_hidden()
+    {
+        using var f = Round(SceneNames.Gameplay);
+        var window = (ScriptedInput)f.World.Input.Backend!;
+        ButtonNamed(f, "PauseButton").SceneObject.SetActive(false);
+        window.WindowFocused = false;
+        f.Host.Step();
+        Assert.False(Pause(f).IsModalActive());
+        Assert.Equal(1f, f.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Resuming_while_still_away_from_the_window_does_not_pause_again()
+    {
+        using var f = Round(SceneNames.Gameplay);
+        var window = (ScriptedInput)f.World.Input.Backend!;
+        window.WindowFocused = false;
+        f.Host.Step();
+        Click(ButtonNamed(f, "ResumeButton"));
+        f.Host.Step(5);
+        Assert.False(Pause(f).IsModalActive());
+        Assert.Equal(1f, f.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_window_that_never_reports_the_focus_never_pauses()
+    {
+        using var f = new ScreenFixture();
+        f.World.Input.Backend = new ScriptedInput { WindowFocused = false };
+        GameContent.Register(f.World);
+        f.Host.Load(SceneNames.Gameplay);
+        f.Host.Step(30);
+        Assert.False(Pause(f).IsModalActive());
+        Assert.Equal(1f, f.World.Time.TimeScale);
     }
 
     [Fact]
