@@ -17,12 +17,12 @@ public class GameplayController : ShellGameObject
 {
     public ShellPlayer? Player;
     public int LevelId;
-    public ShellGameObject? RocketLauncherController;
+    public RocketLaunchersController? RocketLauncherController;
     public FoodSpawnerController? _FoodSpawnerController;
-    public ObstacleDifficultyProgression? RocketProgression;
-    public ObstacleDifficultyProgression? _BugDifficultyProgression;
-    public ObstacleDifficultyProgression? _AnvilDifficultyProgression;
-    public ObstacleDifficultyProgression? _BirdDifficultyProgression;
+    public RocketObstacleDifficultyProgression? RocketProgression;
+    public BugDifficultyProgression? _BugDifficultyProgression;
+    public AnvilDifficultyProgression? _AnvilDifficultyProgression;
+    public BirdDifficultyProgression? _BirdDifficultyProgression;
     public GemSpawnerController? _GemSpawnerController;
     public SaveController? _SaveController;
     public PowerupPanelController? PowerUpPanelUI;
