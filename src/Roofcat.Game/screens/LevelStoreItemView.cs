@@ -28,7 +28,8 @@ public class LevelStoreItemView : ShellGameObject
             if (DetailLabel != null) DetailLabel.Value = "";
             return;
         }
-        bool usable = level.IsActive;
+        // The first roof is never locked: without this, choosing the second roof and leaving would shut the first one for good.
+        bool usable = level.IsActive || LevelId == 0;
         if (LevelId == 1 && levels!.GetLevelProfile(0) is { } first && first.GetHighScore() >= SecondLevelUnlockScore) usable = true;
         if (UnlockButton != null) UnlockButton.Interactable = usable;
         SetToSetActiveTextLabel();

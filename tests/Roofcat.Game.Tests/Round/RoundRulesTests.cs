@@ -160,10 +160,12 @@ public class RoundUpgradeTests
 {
     static RoundFixture Start(Action<PlayerProfile> profile) => RoundFixture.Open("Gameplay", 2, profile);
 
-    [Fact]
-    public void ResistanceFreezesTheCatForASecondAndAHalfOncePerRound()
+    [Theory]
+    [InlineData(3, 1)]
+    [InlineData(1, 0)] // two recoveries from one unit in stock: the stock stops at empty, never below
+    public void ResistanceFreezesTheCatForASecondAndAHalfOncePerRound(int stock, int left)
     {
-        using var f = Start(p => p.UpgradeController.GetSingleUserUpgrade<PoopResistance>()!.SetQuantity(3));
+        using var f = Start(p => p.UpgradeController.GetSingleUserUpgrade<PoopResistance>()!.SetQuantity(stock));
         var mover = f.World.FindFirst<ShellCharacterController>()!;
         f.Round.OnBirdPoopStep();
         f.Host.StepFor(0.5f);
@@ -177,7 +179,7 @@ public class RoundUpgradeTests
         f.Round.OnBirdPoopStep();
         f.Host.StepUntil(() => f.ActiveScene == "Gameover", 10, "the third dropping ends the round");
         Assert.Equal("Cat can't eat poop! Gross.", f.TextOf("Reason"));
-        Assert.Equal(1, f.ReadProfile().UpgradeController.GetSingleUserUpgrade<PoopResistance>()!.GetQuantity());
+        Assert.Equal(left, f.ReadProfile().UpgradeController.GetSingleUserUpgrade<PoopResistance>()!.GetQuantity());
     }
 
     [Fact]

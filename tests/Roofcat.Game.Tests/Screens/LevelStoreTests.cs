@@ -55,7 +55,7 @@ public class LevelStoreTests
     }
 
     [Fact]
-    public void Entering_again_with_the_second_level_active_locks_the_first()
+    public void Entering_again_with_the_second_level_active_still_offers_the_way_back_to_the_first()
     {
         using var f = new ScreenFixture();
         f.WriteProfile(p =>
@@ -66,8 +66,11 @@ public class LevelStoreTests
             levels.GetLevelProfile(1)!.IsActive = true;
         });
         var (first, second) = Enter(f);
-        Expect(first, false, "Inactive");
+        Expect(first, true, "Inactive");
         Expect(second, true, "Active");
+
+        first.UnlockButton!.Click();
+        Assert.True(f.ReadProfile().LevelProfileController.GetLevelProfile(0)!.IsActive);
     }
 
     [Fact]
