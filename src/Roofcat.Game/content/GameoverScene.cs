@@ -74,7 +74,7 @@ static class GameoverScene
         ads._AdType = AdType.Video;
         ads.IsSlave = true;
         ads.showAdAtStart = true;
-        // Offline the video never becomes ready: after a short wait the player may cancel and carry on.
+        // Should a video never become ready, the player may cancel after a short wait and carry on.
         ads.OptOutAd = true;
         ads.OptOutTimePenalize = 10f;
         ads.AdLoadingBlocker = blocker;
