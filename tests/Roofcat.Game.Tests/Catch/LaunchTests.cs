@@ -149,8 +149,8 @@ public class ProjectilePathTests
     {
         var (host, path, line) = Setup(10);
         Assert.Equal(10, line.PositionCount);
-        float tMax = 15f * 1.4142135f / 9.81f;
-        Assert.Equal(2.1624f, tMax, 3);
+        // A 45° lob at 15 m/s is back at its launch height after 2 v sin 45° / g.
+        float tMax = 2f * 15f * MathF.Sin(MathF.PI / 4) / 9.81f;
         for (int i = 0; i < 10; i++)
         {
             float t = tMax * i / 10f;
