@@ -44,7 +44,9 @@ public class LaunchTests
         var (_, launcher, item) = Setup(Vector3.Zero, 45f);
         launcher.Launch(new Vector3(0, -2, 10), item);
         var v = VelocityOf(item);
-        Assert.Equal(8.8589f, v.Length(), 3);
+        // Two below at 45° the height term takes 2 / tan 45° off the distance: the speed of a level lob to 8, √(g·8).
+        Assert.Equal(MathF.Sqrt(G * 8f), v.Length(), 3);
+        Assert.True(v.Length() < MathF.Sqrt(G * 10f));
         Assert.Equal(v.Y, v.Z, 4);
         Assert.Equal(0f, v.X, 4);
     }
