@@ -9,7 +9,6 @@ namespace Roofcat.Engine;
 public sealed class NavigationGrid
 {
     readonly World world;
-    readonly List<Collider> colliderBuffer = new();
     bool dirty = true;
     // Grid data.
     float minX, minZ;

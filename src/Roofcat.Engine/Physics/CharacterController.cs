@@ -59,7 +59,7 @@ public sealed class CharacterController : Collider
         return new CapsuleShape(r, Math.Max(h - 2 * r, 1e-3f));
     }
 
-    /// <summary>World centre of the capsule for an object origin at <paramref name="position"/>.</summary>
+    /// <summary>Where the capsule's centre sits relative to the object's origin, in world space.</summary>
     Vector3 CentreOffset(Vector3 scale) => Vector3.Transform(Center * scale, Transform.Rotation);
 
     /// <summary>Moves by <paramref name="motion"/>, sliding along obstacles. Does nothing while disabled.</summary>
