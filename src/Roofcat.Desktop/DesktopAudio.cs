@@ -80,7 +80,8 @@ public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
 
     /// <summary>
     /// ALSA writes a page of configuration errors to stderr when a machine has no sound card; the one
-    /// warning above says all that matters, so its messages are dropped.
+    /// warning above says all that matters, so its messages are dropped. The library is left loaded on
+    /// purpose: freeing it before the device opens would unload it and forget the handler.
     /// </summary>
     static void QuietAlsa()
     {

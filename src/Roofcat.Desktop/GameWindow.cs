@@ -46,10 +46,15 @@ public sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(160, 120);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) ToggleFullscreen();
-        int code;
-        using (var window = new GameWindow(world, options)) code = window.Loop();
-        Raylib.CloseWindow();
-        return code;
+        try
+        {
+            using var window = new GameWindow(world, options);
+            return window.Loop();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
     }
 
     int Loop()
@@ -159,5 +164,6 @@ public sealed class GameWindow : IDisposable
         audio?.Dispose();
         interfaceRenderer.Dispose();
         renderer.Dispose();
+        multisampling.Dispose();
     }
 }

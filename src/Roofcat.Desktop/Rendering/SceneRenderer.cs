@@ -403,6 +403,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(sky);
         Raylib.UnloadShader(fxaa);
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        // UnloadMaterial would also unload the shaders and the shadow map bound to the materials, which are
+        // released above; only the map arrays the materials were made with are theirs alone.
+        Raylib.MemFree(litMaterial.Maps);
+        Raylib.MemFree(depthMaterial.Maps);
     }
 }
 
