@@ -66,7 +66,7 @@ public sealed class GameWindow : IDisposable
             world.Settings.ScreenWidth = Raylib.GetScreenWidth();
             world.Settings.ScreenHeight = Raylib.GetScreenHeight();
             float dt = Raylib.GetFrameTime();
-            if (dt <= 0f) dt = 1f / 60f;
+            if (dt <= 0f) dt = GameTime.StandardFrameTime;
             world.RunFrame(dt);
             HandleKeys();
             audio?.Update(world);
