@@ -308,9 +308,9 @@ public sealed unsafe class InterfaceRenderer : IDisposable
             1 => it.Y + (it.Height - blockH) / 2,
             _ => it.Y + it.Height - blockH,
         };
-        var colour = ToRl(it.Color);
+        var color = ToRl(it.Color);
         bool shadow = txt.ShadowColor.A > 0.001f;
-        var shadowColour = ToRl(txt.ShadowColor.WithAlpha(txt.ShadowColor.A * it.Color.A));
+        var shadowColor = ToRl(txt.ShadowColor.WithAlpha(txt.ShadowColor.A * it.Color.A));
         float sh = MathF.Max(1f, size * 0.06f);
         float scale = size / font.BaseSize;
         for (int l = 0; l < lines.Count; l++)
@@ -325,8 +325,8 @@ public sealed unsafe class InterfaceRenderer : IDisposable
             x = MathF.Round(x);
             float ly = MathF.Round(y + l * lineH);
             // the whole shadow first, so no shadow falls on a neighbouring letter
-            if (shadow) DrawRun(font, s, start, length, x + sh, ly + sh, size, spacing, scale, shadowColour);
-            DrawRun(font, s, start, length, x, ly, size, spacing, scale, colour);
+            if (shadow) DrawRun(font, s, start, length, x + sh, ly + sh, size, spacing, scale, shadowColor);
+            DrawRun(font, s, start, length, x, ly, size, spacing, scale, color);
         }
     }
 
@@ -337,13 +337,13 @@ public sealed unsafe class InterfaceRenderer : IDisposable
         return w;
     }
 
-    static void DrawRun(Font font, string s, int start, int length, float x, float y, float size, float spacing, float scale, RColor colour)
+    static void DrawRun(Font font, string s, int start, int length, float x, float y, float size, float spacing, float scale, RColor color)
     {
         for (int i = start; i < start + length;)
         {
             int cp = CodepointAt(s, i, out int u);
             i += u;
-            if (cp != ' ') Raylib.DrawTextCodepoint(font, cp, new Vector2(x, y), size, colour);
+            if (cp != ' ') Raylib.DrawTextCodepoint(font, cp, new Vector2(x, y), size, color);
             x += Advance(font, cp, scale) + spacing;
         }
     }

@@ -60,7 +60,7 @@ public sealed class CharacterController : Collider
     }
 
     /// <summary>Where the capsule's centre sits relative to the object's origin, in world space.</summary>
-    Vector3 CentreOffset(Vector3 scale) => Vector3.Transform(Center * scale, Transform.Rotation);
+    Vector3 CenterOffset(Vector3 scale) => Vector3.Transform(Center * scale, Transform.Rotation);
 
     /// <summary>Moves by <paramref name="motion"/>, sliding along obstacles. Does nothing while disabled.</summary>
     public CollisionFlags Move(Vector3 motion)
@@ -77,7 +77,7 @@ public sealed class CharacterController : Collider
         var (r, h) = CapsuleCollider.ScaledDimensions(Radius, Height, CapsuleAxis.Y, scale);
         float half = Math.Max(h * 0.5f - r, 1e-3f * 0.5f);
         var start = t.Position;
-        var offset = CentreOffset(scale);
+        var offset = CenterOffset(scale);
         var c = start + offset;
 
         CollisionFlags = CollisionFlags.None;
