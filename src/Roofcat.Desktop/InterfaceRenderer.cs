@@ -17,6 +17,8 @@ public sealed unsafe class InterfaceRenderer : IDisposable
     const float LineSpacing = 1.18f;
 
     readonly List<InterfaceDrawItem> items = new();
+    // How far in a star's inner corners sit, as a share of its outer radius.
+    const float StarWaist = 0.42f;
     readonly List<(int start, int length, float width)> lines = new();
     Font[]? regular, bold;
     int[]? codepoints;
@@ -164,8 +166,8 @@ public sealed unsafe class InterfaceRenderer : IDisposable
                 {
                     float a0 = -MathF.PI / 2 + i * MathF.Tau / 5, a1 = a0 + MathF.Tau / 10, a2 = a0 - MathF.Tau / 10;
                     var tip = c + new Vector2(MathF.Cos(a0) * rx, MathF.Sin(a0) * ry);
-                    var inner1 = c + new Vector2(MathF.Cos(a1) * rx * 0.42f, MathF.Sin(a1) * ry * 0.42f);
-                    var inner2 = c + new Vector2(MathF.Cos(a2) * rx * 0.42f, MathF.Sin(a2) * ry * 0.42f);
+                    var inner1 = c + new Vector2(MathF.Cos(a1) * rx * StarWaist, MathF.Sin(a1) * ry * StarWaist);
+                    var inner2 = c + new Vector2(MathF.Cos(a2) * rx * StarWaist, MathF.Sin(a2) * ry * StarWaist);
                     Triangle(tip, inner1, inner2, col);
                     Triangle(c, inner1, inner2, col);
                 }
