@@ -86,7 +86,7 @@ public sealed unsafe class InterfaceRenderer : IDisposable
         return set;
     }
 
-    static RColor ToRl(EColor c) => new(
+    static RColor ToRaylib(EColor c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
 
@@ -96,7 +96,7 @@ public sealed unsafe class InterfaceRenderer : IDisposable
     {
         var rect = new Rectangle(it.X, it.Y, it.Width, it.Height);
         if (rect.Width <= 0 || rect.Height <= 0) return;
-        var col = ToRl(it.Color);
+        var col = ToRaylib(it.Color);
         float fill = Math.Clamp(img.FillAmount, 0f, 1f);
         if (img.FillMethod == FillMethod.Radial)
         {
@@ -105,7 +105,7 @@ public sealed unsafe class InterfaceRenderer : IDisposable
             float r = MathF.Min(rect.Width, rect.Height) / 2;
             // raylib angles turn clockwise on screen; start at twelve o'clock
             Raylib.DrawCircleSector(c, r, -90f, -90f + 360f * fill, Math.Max(8, (int)(64 * fill)), col);
-            if (img.OutlineWidth > 0) Raylib.DrawRing(c, r - img.OutlineWidth * it.Scale, r, 0, 360, 64, ToRl(Tinted(img.OutlineColor, it)));
+            if (img.OutlineWidth > 0) Raylib.DrawRing(c, r - img.OutlineWidth * it.Scale, r, 0, 360, 64, ToRaylib(Tinted(img.OutlineColor, it)));
             return;
         }
         var full = rect;
@@ -123,13 +123,13 @@ public sealed unsafe class InterfaceRenderer : IDisposable
         }
         if (rect.Width <= 0.01f || rect.Height <= 0.01f) return;
         DrawShape(img.Shape, rect, img.CornerRadius * it.Scale, col);
-        if (img.OutlineWidth > 0) DrawOutline(img.Shape, full, img.CornerRadius * it.Scale, img.OutlineWidth * it.Scale, ToRl(Tinted(img.OutlineColor, it)));
+        if (img.OutlineWidth > 0) DrawOutline(img.Shape, full, img.CornerRadius * it.Scale, img.OutlineWidth * it.Scale, ToRaylib(Tinted(img.OutlineColor, it)));
     }
 
     static void DrawOutlineOnly(Image img, in InterfaceDrawItem it)
     {
         var rect = new Rectangle(it.X, it.Y, it.Width, it.Height);
-        DrawOutline(img.Shape, rect, img.CornerRadius * it.Scale, img.OutlineWidth * it.Scale, ToRl(img.OutlineColor * img.StateTint));
+        DrawOutline(img.Shape, rect, img.CornerRadius * it.Scale, img.OutlineWidth * it.Scale, ToRaylib(img.OutlineColor * img.StateTint));
     }
 
     /// <summary>The outline takes the tint of the element without its own colour.</summary>
@@ -310,9 +310,9 @@ public sealed unsafe class InterfaceRenderer : IDisposable
             1 => it.Y + (it.Height - blockH) / 2,
             _ => it.Y + it.Height - blockH,
         };
-        var color = ToRl(it.Color);
+        var color = ToRaylib(it.Color);
         bool shadow = txt.ShadowColor.A > 0.001f;
-        var shadowColor = ToRl(txt.ShadowColor.WithAlpha(txt.ShadowColor.A * it.Color.A));
+        var shadowColor = ToRaylib(txt.ShadowColor.WithAlpha(txt.ShadowColor.A * it.Color.A));
         float sh = MathF.Max(1f, size * 0.06f);
         float scale = size / font.BaseSize;
         for (int l = 0; l < lines.Count; l++)
