@@ -274,7 +274,7 @@ public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
     {
         if (disposed) return;
         disposed = true;
-        if (ReferenceEquals(world.Audio.Backend, this)) world.Audio.Backend = null!;
+        if (ReferenceEquals(world.Audio.Backend, this)) world.Audio.Backend = null;
         foreach (var cc in sounds.Values)
         {
             foreach (int i in cc.Channels)
