@@ -56,7 +56,7 @@ public sealed class CharacterController : Collider
     internal override RigidBodyShape BuildShape(Vector3 scale)
     {
         var (r, h) = CapsuleCollider.ScaledDimensions(Radius, Height, CapsuleAxis.Y, scale);
-        return new CapsuleShape(r, Math.Max(h - 2 * r, 1e-3f));
+        return new CapsuleShape(r, Math.Max(h - 2 * r, MinShapeExtent));
     }
 
     /// <summary>Where the capsule's centre sits relative to the object's origin, in world space.</summary>
@@ -75,7 +75,7 @@ public sealed class CharacterController : Collider
         var t = Transform;
         var scale = t.LossyScale;
         var (r, h) = CapsuleCollider.ScaledDimensions(Radius, Height, CapsuleAxis.Y, scale);
-        float half = Math.Max(h * 0.5f - r, 1e-3f * 0.5f);
+        float half = Math.Max(h * 0.5f - r, MinShapeExtent * 0.5f);
         var start = t.Position;
         var offset = CenterOffset(scale);
         var c = start + offset;
