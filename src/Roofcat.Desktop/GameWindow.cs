@@ -44,6 +44,7 @@ public sealed class GameWindow : IDisposable
             return 1;
         }
         Raylib.SetWindowMinSize(160, 120);
+        // Escape belongs to the game's dialogs, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) ToggleFullscreen();
         try
