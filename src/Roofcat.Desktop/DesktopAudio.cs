@@ -16,6 +16,8 @@ public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
     const int MaxStreamsPerClip = 4;
     // How far a stream may drift from the engine's position before it is sought back.
     const float StreamDriftTolerance = 0.25f;
+    // raylib ignores a pitch of 0 or below and would keep the old one; a voice slowed to nothing plays at this instead.
+    const float MinPitch = 0.01f;
 
     sealed class Channel
     {
@@ -80,7 +82,8 @@ public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
 
     /// <summary>
     /// ALSA writes a page of configuration errors to stderr when a machine has no sound card; the one
-    /// warning above says all that matters, so its messages are dropped.
+    /// warning above says all that matters, so its messages are dropped. The library is left loaded on
+    /// purpose: freeing it before the device opens would unload it and forget the handler.
     /// </summary>
     static void QuietAlsa()
     {
@@ -102,7 +105,7 @@ public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
             var v = voices[i];
             var ch = ChannelOf(v);
             if (ch == null) continue;
-            float vol = v.EffectiveVolume, pitch = Math.Max(0.01f, v.Pitch);
+            float vol = v.EffectiveVolume, pitch = Math.Max(MinPitch, v.Pitch);
             if (vol != ch.Volume)
             {
                 ch.Volume = vol;
@@ -138,7 +141,7 @@ public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
         ch.Serial = voice.Serial;
         voice.BackendSlot = slot;
         ch.Volume = voice.EffectiveVolume;
-        ch.Pitch = Math.Max(0.01f, voice.Pitch);
+        ch.Pitch = Math.Max(MinPitch, voice.Pitch);
         if (stream)
         {
             var m = ch.Music;
@@ -271,7 +274,7 @@ public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
     {
         if (disposed) return;
         disposed = true;
-        if (ReferenceEquals(world.Audio.Backend, this)) world.Audio.Backend = null!;
+        if (ReferenceEquals(world.Audio.Backend, this)) world.Audio.Backend = null;
         foreach (var cc in sounds.Values)
         {
             foreach (int i in cc.Channels)

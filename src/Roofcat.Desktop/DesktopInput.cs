@@ -34,7 +34,6 @@ public sealed class DesktopInput : IInputBackend
     ];
 
     readonly KeyTaps taps = new();
-    bool exitKeyCleared;
 
     static (Key, KeyboardKey)[] BuildKeyMap()
     {
@@ -52,12 +51,6 @@ public sealed class DesktopInput : IInputBackend
 
     public void Poll(Input input, World world)
     {
-        if (!exitKeyCleared)
-        {
-            // Escape belongs to the game's dialogs, not to closing the window.
-            Raylib.SetExitKey(KeyboardKey.Null);
-            exitKeyCleared = true;
-        }
         input.ScreenWidth = Raylib.GetScreenWidth();
         input.ScreenHeight = Raylib.GetScreenHeight();
         input.WindowFocused = Raylib.IsWindowFocused();

@@ -44,12 +44,18 @@ public sealed class GameWindow : IDisposable
             return 1;
         }
         Raylib.SetWindowMinSize(160, 120);
+        // Escape belongs to the game's dialogs, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) ToggleFullscreen();
-        int code;
-        using (var window = new GameWindow(world, options)) code = window.Loop();
-        Raylib.CloseWindow();
-        return code;
+        try
+        {
+            using var window = new GameWindow(world, options);
+            return window.Loop();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
     }
 
     int Loop()
@@ -61,7 +67,7 @@ public sealed class GameWindow : IDisposable
             world.Settings.ScreenWidth = Raylib.GetScreenWidth();
             world.Settings.ScreenHeight = Raylib.GetScreenHeight();
             float dt = Raylib.GetFrameTime();
-            if (dt <= 0f) dt = 1f / 60f;
+            if (dt <= 0f) dt = GameTime.StandardFrameTime;
             world.RunFrame(dt);
             HandleKeys();
             audio?.Update(world);
@@ -159,5 +165,6 @@ public sealed class GameWindow : IDisposable
         audio?.Dispose();
         interfaceRenderer.Dispose();
         renderer.Dispose();
+        multisampling.Dispose();
     }
 }

@@ -17,6 +17,8 @@ public sealed unsafe class InterfaceRenderer : IDisposable
     const float LineSpacing = 1.18f;
 
     readonly List<InterfaceDrawItem> items = new();
+    // How far in a star's inner corners sit, as a share of its outer radius.
+    const float StarWaist = 0.42f;
     readonly List<(int start, int length, float width)> lines = new();
     Font[]? regular, bold;
     int[]? codepoints;
@@ -84,7 +86,7 @@ public sealed unsafe class InterfaceRenderer : IDisposable
         return set;
     }
 
-    static RColor ToRl(EColor c) => new(
+    static RColor ToRaylib(EColor c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
 
@@ -94,7 +96,7 @@ public sealed unsafe class InterfaceRenderer : IDisposable
     {
         var rect = new Rectangle(it.X, it.Y, it.Width, it.Height);
         if (rect.Width <= 0 || rect.Height <= 0) return;
-        var col = ToRl(it.Color);
+        var col = ToRaylib(it.Color);
         float fill = Math.Clamp(img.FillAmount, 0f, 1f);
         if (img.FillMethod == FillMethod.Radial)
         {
@@ -103,7 +105,7 @@ public sealed unsafe class InterfaceRenderer : IDisposable
             float r = MathF.Min(rect.Width, rect.Height) / 2;
             // raylib angles turn clockwise on screen; start at twelve o'clock
             Raylib.DrawCircleSector(c, r, -90f, -90f + 360f * fill, Math.Max(8, (int)(64 * fill)), col);
-            if (img.OutlineWidth > 0) Raylib.DrawRing(c, r - img.OutlineWidth * it.Scale, r, 0, 360, 64, ToRl(Tinted(img.OutlineColor, it)));
+            if (img.OutlineWidth > 0) Raylib.DrawRing(c, r - img.OutlineWidth * it.Scale, r, 0, 360, 64, ToRaylib(Tinted(img.OutlineColor, it)));
             return;
         }
         var full = rect;
@@ -121,13 +123,13 @@ public sealed unsafe class InterfaceRenderer : IDisposable
         }
         if (rect.Width <= 0.01f || rect.Height <= 0.01f) return;
         DrawShape(img.Shape, rect, img.CornerRadius * it.Scale, col);
-        if (img.OutlineWidth > 0) DrawOutline(img.Shape, full, img.CornerRadius * it.Scale, img.OutlineWidth * it.Scale, ToRl(Tinted(img.OutlineColor, it)));
+        if (img.OutlineWidth > 0) DrawOutline(img.Shape, full, img.CornerRadius * it.Scale, img.OutlineWidth * it.Scale, ToRaylib(Tinted(img.OutlineColor, it)));
     }
 
     static void DrawOutlineOnly(Image img, in InterfaceDrawItem it)
     {
         var rect = new Rectangle(it.X, it.Y, it.Width, it.Height);
-        DrawOutline(img.Shape, rect, img.CornerRadius * it.Scale, img.OutlineWidth * it.Scale, ToRl(img.OutlineColor * img.StateTint));
+        DrawOutline(img.Shape, rect, img.CornerRadius * it.Scale, img.OutlineWidth * it.Scale, ToRaylib(img.OutlineColor * img.StateTint));
     }
 
     /// <summary>The outline takes the tint of the element without its own colour.</summary>
@@ -164,8 +166,8 @@ public sealed unsafe class InterfaceRenderer : IDisposable
                 {
                     float a0 = -MathF.PI / 2 + i * MathF.Tau / 5, a1 = a0 + MathF.Tau / 10, a2 = a0 - MathF.Tau / 10;
                     var tip = c + new Vector2(MathF.Cos(a0) * rx, MathF.Sin(a0) * ry);
-                    var inner1 = c + new Vector2(MathF.Cos(a1) * rx * 0.42f, MathF.Sin(a1) * ry * 0.42f);
-                    var inner2 = c + new Vector2(MathF.Cos(a2) * rx * 0.42f, MathF.Sin(a2) * ry * 0.42f);
+                    var inner1 = c + new Vector2(MathF.Cos(a1) * rx * StarWaist, MathF.Sin(a1) * ry * StarWaist);
+                    var inner2 = c + new Vector2(MathF.Cos(a2) * rx * StarWaist, MathF.Sin(a2) * ry * StarWaist);
                     Triangle(tip, inner1, inner2, col);
                     Triangle(c, inner1, inner2, col);
                 }
@@ -308,9 +310,9 @@ public sealed unsafe class InterfaceRenderer : IDisposable
             1 => it.Y + (it.Height - blockH) / 2,
             _ => it.Y + it.Height - blockH,
         };
-        var colour = ToRl(it.Color);
+        var color = ToRaylib(it.Color);
         bool shadow = txt.ShadowColor.A > 0.001f;
-        var shadowColour = ToRl(txt.ShadowColor.WithAlpha(txt.ShadowColor.A * it.Color.A));
+        var shadowColor = ToRaylib(txt.ShadowColor.WithAlpha(txt.ShadowColor.A * it.Color.A));
         float sh = MathF.Max(1f, size * 0.06f);
         float scale = size / font.BaseSize;
         for (int l = 0; l < lines.Count; l++)
@@ -325,8 +327,8 @@ public sealed unsafe class InterfaceRenderer : IDisposable
             x = MathF.Round(x);
             float ly = MathF.Round(y + l * lineH);
             // the whole shadow first, so no shadow falls on a neighbouring letter
-            if (shadow) DrawRun(font, s, start, length, x + sh, ly + sh, size, spacing, scale, shadowColour);
-            DrawRun(font, s, start, length, x, ly, size, spacing, scale, colour);
+            if (shadow) DrawRun(font, s, start, length, x + sh, ly + sh, size, spacing, scale, shadowColor);
+            DrawRun(font, s, start, length, x, ly, size, spacing, scale, color);
         }
     }
 
@@ -337,13 +339,13 @@ public sealed unsafe class InterfaceRenderer : IDisposable
         return w;
     }
 
-    static void DrawRun(Font font, string s, int start, int length, float x, float y, float size, float spacing, float scale, RColor colour)
+    static void DrawRun(Font font, string s, int start, int length, float x, float y, float size, float spacing, float scale, RColor color)
     {
         for (int i = start; i < start + length;)
         {
             int cp = CodepointAt(s, i, out int u);
             i += u;
-            if (cp != ' ') Raylib.DrawTextCodepoint(font, cp, new Vector2(x, y), size, colour);
+            if (cp != ' ') Raylib.DrawTextCodepoint(font, cp, new Vector2(x, y), size, color);
             x += Advance(font, cp, scale) + spacing;
         }
     }

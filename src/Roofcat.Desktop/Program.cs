@@ -30,8 +30,7 @@ public static class Program
         }
         world.Scenes.Load(first);
         if (!options.Headless) return GameWindow.Run(world, options);
-        float dt = 1f / 60f;
-        for (int f = 0; options.Frames < 0 || f < options.Frames; f++) world.RunFrame(dt);
+        for (int f = 0; options.Frames < 0 || f < options.Frames; f++) world.RunFrame(GameTime.StandardFrameTime);
         return 0;
     }
 

@@ -6,11 +6,12 @@ namespace Roofcat.Desktop.Rendering;
 /// Switches multisampling on and off while the window is open. The window always asks for a multisampled
 /// framebuffer; raylib has no call to disable it, so this goes to OpenGL's glEnable/glDisable directly.
 /// </summary>
-sealed unsafe class Multisampling
+sealed unsafe class Multisampling : IDisposable
 {
     const uint GL_MULTISAMPLE = 0x809D, GL_SAMPLES = 0x80A9;
-    readonly delegate* unmanaged<uint, void> enable, disable;
-    readonly delegate* unmanaged<uint, int*, void> getIntegerv;
+    delegate* unmanaged<uint, void> enable, disable;
+    delegate* unmanaged<uint, int*, void> getIntegerv;
+    nint library;
 
     public Multisampling()
     {
@@ -22,8 +23,10 @@ sealed unsafe class Multisampling
                 enable = (delegate* unmanaged<uint, void>)e;
                 disable = (delegate* unmanaged<uint, void>)d;
                 if (NativeLibrary.TryGetExport(lib, "glGetIntegerv", out var g)) getIntegerv = (delegate* unmanaged<uint, int*, void>)g;
+                library = lib;
                 return;
             }
+            NativeLibrary.Free(lib);
         }
     }
 
@@ -47,6 +50,15 @@ sealed unsafe class Multisampling
         if (!Available) return;
         if (on) enable(GL_MULTISAMPLE);
         else disable(GL_MULTISAMPLE);
+    }
+
+    public void Dispose()
+    {
+        if (library == 0) return;
+        enable = disable = null;
+        getIntegerv = null;
+        NativeLibrary.Free(library);
+        library = 0;
     }
 
     static string[] LibraryNames() =>

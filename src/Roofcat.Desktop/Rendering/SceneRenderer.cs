@@ -35,6 +35,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     Matrix4x4[] models = new Matrix4x4[256];
     Vector4[] bounds = new Vector4[256];
     MeshRenderer[] drawn = new MeshRenderer[256];
+    // Bounding-sphere radius of each unit primitive, in Primitive's order: the box's half diagonal, the
+    // cylinder's, cone's and plane's corner distance, the capsule's half height.
     static readonly float[] PrimitiveRadius = { 0.8661f, 0.5f, 0.7072f, 1f, 0.7072f, 0.7072f };
     readonly Comparison<int> backToFront;
     Vector3 eye;
@@ -403,6 +405,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(sky);
         Raylib.UnloadShader(fxaa);
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        // UnloadMaterial would also unload the shaders and the shadow map bound to the materials, which are
+        // released above; only the map arrays the materials were made with are theirs alone.
+        Raylib.MemFree(litMaterial.Maps);
+        Raylib.MemFree(depthMaterial.Maps);
     }
 }
 

@@ -12,7 +12,8 @@ public sealed class AudioSystem
 
     internal AudioSystem(World world) { this.world = world; }
 
-    /// <summary>The device backend; the null backend unless a desktop backend is installed.</summary>
+    /// <summary>The device backend; the null backend unless a desktop backend is installed. Setting null goes back to it.</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public IAudioBackend Backend
     {
         get => backend;

@@ -3,6 +3,9 @@ namespace Roofcat.Engine;
 /// <summary>The frame clock. Scaled values stand still while <see cref="TimeScale"/> is 0.</summary>
 public sealed class GameTime
 {
+    /// <summary>One frame at 60 Hz: the physics step, and the frame time of runs with no real clock (headless, tests).</summary>
+    public const float StandardFrameTime = 1f / 60f;
+
     double time, unscaledTime;
 
     /// <summary>Scaled time of this frame, in seconds.</summary>
@@ -17,7 +20,7 @@ public sealed class GameTime
     /// <summary>Cap on one frame's time, so a stall does not throw the game forward.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
     /// <summary>The physics step.</summary>
-    public float FixedDeltaTime { get; set; } = 1f / 60f;
+    public float FixedDeltaTime { get; set; } = StandardFrameTime;
 
     internal void Advance(float rawDelta)
     {

@@ -36,6 +36,7 @@ public static class AtomicFile
         Write(path, s => s.Write(copy));
     }
 
+    // Only called while the write's own exception is on its way out; a leftover temp file is not worth hiding it.
     static void TryDelete(string path)
     {
         try { File.Delete(path); }

@@ -10,6 +10,7 @@ namespace Roofcat.Engine.Data;
 public sealed class PreferenceStore
 {
     public const string FileName = "preferences.json";
+    static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     readonly string path;
     readonly EngineLog log;
@@ -66,10 +67,13 @@ public sealed class PreferenceStore
         if (corruptOnDisk)
         {
             try { File.Copy(path, path + ".corrupt", overwrite: true); }
-            catch (IOException) { }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"Could not keep a copy of the unreadable preferences file \"{path}\" ({e.Message}); it is replaced.");
+            }
             corruptOnDisk = false;
         }
-        var json = JsonSerializer.SerializeToUtf8Bytes(values, new JsonSerializerOptions { WriteIndented = true });
+        var json = JsonSerializer.SerializeToUtf8Bytes(values, Indented);
         AtomicFile.WriteAllBytes(path, json);
     }
 }

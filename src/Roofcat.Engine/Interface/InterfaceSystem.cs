@@ -102,7 +102,7 @@ public sealed class InterfaceSystem
     void GatherCanvases()
     {
         world.FindAll(canvases);
-        // stable insertion sort by order; the list is short
+        // Insertion sort: stable, so equal orders keep scene order, and it allocates nothing; the list is short.
         for (int i = 1; i < canvases.Count; i++)
         {
             var c = canvases[i];
@@ -241,7 +241,8 @@ public sealed class InterfaceSystem
     void Send<T>(SceneObject target, PointerEventData e) where T : class
     {
         var comps = target.Components;
-        // a handler may add or remove components; walk a copy of the count
+        // A handler may add or remove components: ones added during the send wait for the next event,
+        // and removals only shorten the walk.
         int n = comps.Count;
         for (int i = 0; i < n && i < comps.Count; i++)
         {

@@ -9,7 +9,6 @@ namespace Roofcat.Engine;
 public sealed class NavigationGrid
 {
     readonly World world;
-    readonly List<Collider> colliderBuffer = new();
     bool dirty = true;
     // Grid data.
     float minX, minZ;
@@ -138,7 +137,7 @@ public sealed class NavigationGrid
         return width > 0 && i >= 0 && k >= 0 && i < width && k < depth;
     }
 
-    Vector3 CellCentre(int index) =>
+    Vector3 CellCenter(int index) =>
         new(minX + (index % width + 0.5f) * CellSize, height[index], minZ + (index / width + 0.5f) * CellSize);
 
     /// <summary>Whether a point stands on a walkable cell (within the height tolerance of its surface).</summary>
@@ -174,7 +173,7 @@ public sealed class NavigationGrid
                 if (ii < 0 || kk < 0 || ii >= width || kk >= depth) continue;
                 int c = kk * width + ii;
                 if (!walkable[c]) continue;
-                float d = Vector2.DistanceSquared(new Vector2(p.X, p.Z), new Vector2(CellCentre(c).X, CellCentre(c).Z));
+                float d = Vector2.DistanceSquared(new Vector2(p.X, p.Z), new Vector2(CellCenter(c).X, CellCenter(c).Z));
                 if (d < best) { best = d; index = c; }
             }
         return index >= 0;
@@ -203,10 +202,10 @@ public sealed class NavigationGrid
         {
             int next = j + 1 < cellPath.Count ? cellPath[j + 1] : -1;
             if (next >= 0 && LineWalkable(anchor, next)) continue;
-            corners.Add(CellCentre(cellPath[j]));
+            corners.Add(CellCenter(cellPath[j]));
             anchor = cellPath[j];
         }
-        var end = CellCentre(goal);
+        var end = CellCenter(goal);
         bool goalIsTarget = CellOf(to, out int tc) && tc == goal;
         if (goalIsTarget && corners.Count > 0) corners[^1] = new Vector3(to.X, end.Y, to.Z);
         else if (goalIsTarget) corners.Add(new Vector3(to.X, end.Y, to.Z));
@@ -297,7 +296,7 @@ public sealed class NavigationGrid
     /// <summary>Whether the straight line between two cell centres crosses only walkable cells.</summary>
     bool LineWalkable(int a, int b)
     {
-        var pa = CellCentre(a); var pb = CellCentre(b);
+        var pa = CellCenter(a); var pb = CellCenter(b);
         float len = Vector2.Distance(new Vector2(pa.X, pa.Z), new Vector2(pb.X, pb.Z));
         int steps = Math.Max(1, (int)MathF.Ceiling(len / (CellSize * 0.25f)));
         // Obstacles are already widened by the agent radius, so the centre line is enough.

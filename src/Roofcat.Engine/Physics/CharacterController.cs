@@ -56,11 +56,11 @@ public sealed class CharacterController : Collider
     internal override RigidBodyShape BuildShape(Vector3 scale)
     {
         var (r, h) = CapsuleCollider.ScaledDimensions(Radius, Height, CapsuleAxis.Y, scale);
-        return new CapsuleShape(r, Math.Max(h - 2 * r, 1e-3f));
+        return new CapsuleShape(r, Math.Max(h - 2 * r, MinShapeExtent));
     }
 
-    /// <summary>World centre of the capsule for an object origin at <paramref name="position"/>.</summary>
-    Vector3 CentreOffset(Vector3 scale) => Vector3.Transform(Center * scale, Transform.Rotation);
+    /// <summary>Where the capsule's centre sits relative to the object's origin, in world space.</summary>
+    Vector3 CenterOffset(Vector3 scale) => Vector3.Transform(Center * scale, Transform.Rotation);
 
     /// <summary>Moves by <paramref name="motion"/>, sliding along obstacles. Does nothing while disabled.</summary>
     public CollisionFlags Move(Vector3 motion)
@@ -75,9 +75,9 @@ public sealed class CharacterController : Collider
         var t = Transform;
         var scale = t.LossyScale;
         var (r, h) = CapsuleCollider.ScaledDimensions(Radius, Height, CapsuleAxis.Y, scale);
-        float half = Math.Max(h * 0.5f - r, 1e-3f * 0.5f);
+        float half = Math.Max(h * 0.5f - r, MinShapeExtent * 0.5f);
         var start = t.Position;
-        var offset = CentreOffset(scale);
+        var offset = CenterOffset(scale);
         var c = start + offset;
 
         CollisionFlags = CollisionFlags.None;

@@ -15,6 +15,9 @@ public abstract class Collider : Behaviour
     /// <summary>A trigger reports overlaps and never takes part in contacts.</summary>
     public bool IsTrigger;
 
+    /// <summary>Smallest extent handed to the physics engine: a zero-sized shape (a scale of 0, say) would break its maths.</summary>
+    internal const float MinShapeExtent = 1e-3f;
+
     internal PhysicsBody? body;
     internal ColliderShape? shape;
     /// <summary>Fresh for every registration, so overlaps remembered from an earlier life never match again.</summary>
@@ -65,7 +68,7 @@ public sealed class BoxCollider : Collider
     internal override RigidBodyShape BuildShape(Vector3 scale)
     {
         var s = Vector3.Abs(Size * scale);
-        return new BoxShape(Math.Max(s.X, 1e-3f), Math.Max(s.Y, 1e-3f), Math.Max(s.Z, 1e-3f));
+        return new BoxShape(Math.Max(s.X, MinShapeExtent), Math.Max(s.Y, MinShapeExtent), Math.Max(s.Z, MinShapeExtent));
     }
 }
 
@@ -78,7 +81,7 @@ public sealed class SphereCollider : Collider
     internal override RigidBodyShape BuildShape(Vector3 scale)
     {
         var a = Vector3.Abs(scale);
-        return new SphereShape(Math.Max(Radius * MathF.Max(a.X, MathF.Max(a.Y, a.Z)), 1e-3f));
+        return new SphereShape(Math.Max(Radius * MathF.Max(a.X, MathF.Max(a.Y, a.Z)), MinShapeExtent));
     }
 }
 
@@ -96,7 +99,7 @@ public sealed class CapsuleCollider : Collider
     internal override RigidBodyShape BuildShape(Vector3 scale)
     {
         var (r, h) = ScaledDimensions(Radius, Height, Direction, scale);
-        return new CapsuleShape(r, Math.Max(h - 2 * r, 1e-3f));
+        return new CapsuleShape(r, Math.Max(h - 2 * r, MinShapeExtent));
     }
 
     internal static (float radius, float height) ScaledDimensions(float radius, float height, CapsuleAxis axis, Vector3 scale)
@@ -108,7 +111,7 @@ public sealed class CapsuleCollider : Collider
             CapsuleAxis.Z => (a.Z, MathF.Max(a.X, a.Y)),
             _ => (a.Y, MathF.Max(a.X, a.Z)),
         };
-        float r = Math.Max(radius * across, 1e-3f);
+        float r = Math.Max(radius * across, MinShapeExtent);
         return (r, MathF.Max(height * along, 2 * r));
     }
 

@@ -19,7 +19,6 @@ internal sealed class SponsorCard
     static readonly Color Accent = Color.FromHex(0xFF5A6E);
     static readonly Color Gold = Color.FromHex(0xFFC83D);
 
-    readonly AdvertisingService service;
     readonly SceneObject root;
     readonly Text countdown, closeLabel, footer;
     readonly Button close;
@@ -30,7 +29,6 @@ internal sealed class SponsorCard
 
     public SponsorCard(AdvertisingService service, Canvas canvas)
     {
-        this.service = service;
         var bg = Ui.Image(canvas, Anchors.Stretch, Offsets.Fill, Sky, "SponsorCard");
         root = bg.SceneObject;
         Ui.Image(root, Anchors.Span(0, 0, 1, 0.45f), Offsets.Fill, SkyLow.WithAlpha(0.55f), "Glow").RaycastTarget = false;

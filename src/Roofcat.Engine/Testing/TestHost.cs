@@ -5,7 +5,7 @@ namespace Roofcat.Engine.Testing;
 /// </summary>
 public sealed class TestHost
 {
-    public TestHost(int seed = 1, float frameTime = 1f / 60f)
+    public TestHost(int seed = 1, float frameTime = GameTime.StandardFrameTime)
     {
         World = new World(seed);
         FrameTime = frameTime;

@@ -83,7 +83,7 @@ public static class HatShopScene
         snapper.OnCameraMovementStart.AddListener(controller.OnCameraMovementBegin);
         snapper.OnCameraArrive.AddListener(controller.OnCameraMovementDone);
 
-        controller.DialogueModalController = ShopLook.MessageBox(world, canvas);
+        controller.DialogueModalController = ShopLook.MessageBox(canvas);
         controller.AdsController = ShopLook.RewardedAds(world, canvas, controller);
 
         SceneKit.AddMenuSound(world, store, canvas, SoundBank.MusicMenu);

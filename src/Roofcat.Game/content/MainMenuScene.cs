@@ -55,7 +55,7 @@ public static class MainMenuScene
         menu._SaveController = store;
         menu._WaypointMover = mover;
         BuildInterface(world, canvas, menu);
-        var stats = BuildStats(world, canvas, store);
+        var stats = BuildStats(canvas, store);
         BuildControls(canvas);
         var dialogs = DialogLook.DialogCanvas(world);
         var settings = DialogLook.MenuSettings(world, dialogs, store, null, stats.Refresh);
@@ -159,7 +159,7 @@ public static class MainMenuScene
         menu.RightButton = MenuLook.NavButton(canvas, Anchors.MiddleRight, -80, ">", menu.OnRightButtonClick, "RightButton");
     }
 
-    static MenuStatsView BuildStats(World world, Canvas canvas, SaveController store)
+    static MenuStatsView BuildStats(Canvas canvas, SaveController store)
     {
         var bar = Ui.Image(canvas, Anchors.TopLeft, Offsets.Box(200, -150, 300, 50), new Color(0, 0, 0, 0.45f), "Stats",
             ImageShape.Rectangle, 25);

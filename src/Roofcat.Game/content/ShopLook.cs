@@ -37,7 +37,7 @@ public static class ShopLook
         Ui.Button(canvas, Anchors.TopLeft, Offsets.Box(110, -56, 180, 64), "< Menu", new Color(0, 0, 0, 0.55f), onClick, 28, name: "ExitButton");
 
     /// <summary>A dimmed screen with a card: title, message and one button that closes it. Hidden until a shop shows it.</summary>
-    public static DialogueModal MessageBox(World world, Canvas canvas)
+    public static DialogueModal MessageBox(Canvas canvas)
     {
         var holder = Ui.Element(canvas, Anchors.Stretch, Offsets.Fill, "MessageBox");
         var box = holder.SceneObject.AddComponent<DialogueModal>();

@@ -31,9 +31,9 @@ public static class UpgradeShopScene
         controller.GemTextUI = ShopLook.GemCounter(canvas);
 
         for (int i = 0; i < Cards.Length; i++)
-            controller.SingleUserViewList.Add(AddCard(world, canvas, controller, (i - 1) * 400f, Cards[i].color, Cards[i].icon));
+            controller.SingleUserViewList.Add(AddCard(canvas, controller, (i - 1) * 400f, Cards[i].color, Cards[i].icon));
 
-        controller.DialogueModalController = ShopLook.MessageBox(world, canvas);
+        controller.DialogueModalController = ShopLook.MessageBox(canvas);
         controller.AdsController = ShopLook.RewardedAds(world, canvas, controller);
 
         SceneKit.AddMenuSound(world, store, canvas, SoundBank.MusicMenu);
@@ -65,7 +65,7 @@ public static class UpgradeShopScene
         MenuLook.SittingCat(world, new(0.5f, 11.1f, 6.5f), -15);
     }
 
-    static SingeUseItemView AddCard(World world, Canvas canvas, SingleUseUpgradeShopController controller, float x, Color color,
+    static SingeUseItemView AddCard(Canvas canvas, SingleUseUpgradeShopController controller, float x, Color color,
         ImageShape icon)
     {
         var card = Ui.Image(canvas, Anchors.Center, Offsets.Box(x, -40, 370, 500), Ui.PanelColor, "UpgradeCard", ImageShape.Rectangle, 22);

@@ -461,12 +461,6 @@ public class AutoplayPilot : Behaviour
         return to.LengthSquared() > 1e-4f ? Vector2.Normalize(to) : Vector2.Zero;
     }
 
-    static Vector2 Rotate(Vector2 v, float a)
-    {
-        float c = MathF.Cos(a), s = MathF.Sin(a);
-        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
-    }
-
     /// <summary>Turns a world direction into the stick deflection the movement code expects.</summary>
     void Drive(Vector2 worldDir)
     {
