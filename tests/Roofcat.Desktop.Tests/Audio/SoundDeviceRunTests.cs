@@ -17,9 +17,9 @@ public class SoundDeviceRunTests
         Assert.Empty(Complaints(output));
     }
 
-    /// <summary>ALSA pointed at a card that does not exist: the game runs silent and says so once.</summary>
+    /// <summary>ALSA pointed at a card that does not exist: the game runs silent and says so no more than once.</summary>
     [Fact]
-    public async Task Without_a_sound_device_the_game_runs_silent_with_one_warning()
+    public async Task Without_a_sound_device_the_game_runs_silent_and_warns_at_most_once()
     {
         if (!OperatingSystem.IsLinux()) return;
         var (code, output) = await RunSoundCheck("pcm.!default { type hw card 31 }\nctl.!default { type hw card 31 }\n");

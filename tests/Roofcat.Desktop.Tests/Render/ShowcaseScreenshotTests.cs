@@ -56,11 +56,12 @@ public class ShowcaseScreenshotTests
     static bool Near(RColor c, Engine.Color want, int tolerance) =>
         Math.Abs(c.R - want.R * 255) <= tolerance && Math.Abs(c.G - want.G * 255) <= tolerance && Math.Abs(c.B - want.B * 255) <= tolerance;
 
-    static string Shoot(int w, int h)
+    /// <summary>Runs the Showcase into <paramref name="dir"/>, which also takes anything the game saves.</summary>
+    static string Shoot(string dir, int w, int h)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "roofcat-shots", Guid.NewGuid().ToString("N"));
         string file = Path.Combine(dir, $"showcase-{w}x{h}.png");
-        var (code, _, err) = GameProcess.Run("--scene", "Showcase", "--size", $"{w}x{h}", "--frames", "90", "--screenshot", file, "--seed", "3");
+        var (code, _, err) = GameProcess.Run("--scene", "Showcase", "--size", $"{w}x{h}", "--frames", "90", "--screenshot", file, "--seed", "3",
+            "--data-dir", dir);
         Assert.True(code == 0, $"exit {code}: {err}");
         Assert.True(File.Exists(file), $"no screenshot written: {err}");
         return file;
@@ -71,7 +72,16 @@ public class ShowcaseScreenshotTests
     [InlineData(1000, 760)]
     public void ShowsSkyLitShapesParticlesAndAnAnchoredInterface(int w, int h)
     {
-        string file = Shoot(w, h);
+        string dir = Path.Combine(Path.GetTempPath(), "roofcat-shots-" + Guid.NewGuid().ToString("N"));
+        try { Check(Shoot(dir, w, h), w, h); }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    static void Check(string file, int w, int h)
+    {
         using var frame = new Frame(file);
         Assert.Equal((w, h), (frame.Width, frame.Height));
         var world = Layout(w, h);

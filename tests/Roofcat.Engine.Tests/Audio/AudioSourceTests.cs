@@ -56,6 +56,7 @@ public class AudioSourceTests
         src.Play();
         Assert.Equal(2.5f, src.Time);
         host.StepFor(0.5f);
+        Assert.Equal(3f, src.Time, 2); // it played on from there
         src.Play();
         Assert.Equal(0f, src.Time);
         Assert.Single(host.World.Audio.Voices);

@@ -65,51 +65,44 @@ public class NrbfTests
         Assert.Equal(label, back.Right!.Label);
     }
 
-    [Fact]
-    public void A_reference_cycle_is_a_format_error()
+    /// <summary>A file that does not fit the class it is read as, and the read that meets it.</summary>
+    static (byte[] bytes, Func<byte[], object> read) Misfit(string fault)
     {
-        var a = new Node { Label = "a" };
-        a.Next = new Node { Label = "b", Next = a };
-        var e = Assert.Throws<NrbfFormatException>(() => NrbfReader.Read<Node>(NrbfWriter.ToBytes(a)));
-        Assert.Contains("cycle", e.Message);
+        switch (fault)
+        {
+            case "cycle":
+                var a = new Node { Label = "a" };
+                a.Next = new Node { Label = "b", Next = a };
+                return (NrbfWriter.ToBytes(a), b => NrbfReader.Read<Node>(b));
+            case "shared":
+                var shared = new Node { Label = "x" };
+                return (NrbfWriter.ToBytes(new Pair { Left = shared, Right = shared }), b => NrbfReader.Read<Pair>(b));
+            case "missing member":
+                return (NrbfWriter.ToBytes(new Other.Node { Label = "n" }), b => NrbfReader.Read<Node>(b));
+            case "other root":
+                return (NrbfWriter.ToBytes(new Node()), b => NrbfReader.Read<Pair>(b));
+            case "outside the family":
+                // Derived exists and is serializable, but it is not a Node, so it is never created here.
+                return (NrbfWriter.ToBytes(new Other.Pair { Left = new Derived() }), b => NrbfReader.Read<Pair>(b));
+            case "member type":
+                return (NrbfWriter.ToBytes(new Other.Derived { Own = 5 }), b => NrbfReader.Read<Derived>(b));
+            default:
+                throw new ArgumentException(fault);
+        }
     }
 
-    [Fact]
-    public void A_record_reached_twice_is_a_format_error()
+    [Theory]
+    [InlineData("cycle", "cycle")]                       // a reference cycle
+    [InlineData("shared", "twice")]                      // one record reached twice
+    [InlineData("missing member", "no member Next")]
+    [InlineData("other root", "expected a Pair record, found a Node record")]
+    [InlineData("outside the family", "root.Left: expected a Node record, found a Derived record")]
+    [InlineData("member type", "Own: expected text, found Int32")]
+    public void A_file_that_does_not_fit_the_class_is_a_format_error_that_says_why(string fault, string message)
     {
-        var shared = new Node { Label = "x" };
-        var e = Assert.Throws<NrbfFormatException>(() => NrbfReader.Read<Pair>(NrbfWriter.ToBytes(new Pair { Left = shared, Right = shared })));
-        Assert.Contains("twice", e.Message);
-    }
-
-    [Fact]
-    public void A_missing_member_is_a_format_error()
-    {
-        var e = Assert.Throws<NrbfFormatException>(() => NrbfReader.Read<Node>(NrbfWriter.ToBytes(new Other.Node { Label = "n" })));
-        Assert.Contains("no member Next", e.Message);
-    }
-
-    [Fact]
-    public void A_root_of_another_class_is_a_format_error()
-    {
-        var e = Assert.Throws<NrbfFormatException>(() => NrbfReader.Read<Pair>(NrbfWriter.ToBytes(new Node())));
-        Assert.Contains("expected a Pair record, found a Node record", e.Message);
-    }
-
-    [Fact]
-    public void A_record_naming_a_class_outside_the_expected_family_is_refused()
-    {
-        // Derived exists and is serializable, but it is not a Node, so it is never created here.
-        var bytes = NrbfWriter.ToBytes(new Other.Pair { Left = new Derived() });
-        var e = Assert.Throws<NrbfFormatException>(() => NrbfReader.Read<Pair>(bytes));
-        Assert.Contains("root.Left: expected a Node record, found a Derived record", e.Message);
-    }
-
-    [Fact]
-    public void A_member_of_the_wrong_type_is_a_format_error()
-    {
-        var e = Assert.Throws<NrbfFormatException>(() => NrbfReader.Read<Derived>(NrbfWriter.ToBytes(new Other.Derived { Own = 5 })));
-        Assert.Contains("Own: expected text, found Int32", e.Message);
+        var (bytes, read) = Misfit(fault);
+        var e = Assert.Throws<NrbfFormatException>(() => read(bytes));
+        Assert.Contains(message, e.Message);
     }
 
     [Fact]

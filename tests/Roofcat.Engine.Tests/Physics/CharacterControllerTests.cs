@@ -26,31 +26,21 @@ public class CharacterControllerTests
         }
     }
 
-    [Fact]
-    public void SlidesAlongAWallMetAtAnAngle()
+    [Theory]
+    [InlineData(0.1f, 5.5f, 6.01f)]   // met at an angle: it slides on, keeping nearly all of its travel along the wall
+    [InlineData(0f, -0.0005f, 0.0005f)] // met head on: it stops
+    public void AWallHoldsTheWalkerAtItsFaceAndLetsItSlideAlong(float dz, float minZ, float maxZ)
     {
         var (host, cc) = Walker(Vector3.Zero);
         Box(host.World, "Wall", new Vector3(2.5f, 1, 0), new Vector3(1, 2, 20)); // face at x = 2
-        Walk(host, cc, new Vector3(0.1f, Gravity, 0.1f), 60);
+        Walk(host, cc, new Vector3(0.1f, Gravity, dz), 60);
 
         var p = cc.Transform.Position;
         Assert.InRange(p.X, 1.4f, 1.5f);
-        Assert.InRange(p.Z, 5.5f, 6.01f); // kept nearly all of its travel along the wall
+        Assert.InRange(p.Z, minZ, maxZ);
+        Assert.InRange(p.Y, -0.01f, 0.05f);
         Assert.True(cc.IsGrounded);
         Assert.True((cc.CollisionFlags & CollisionFlags.Sides) != 0);
-    }
-
-    [Fact]
-    public void StopsAgainstAWallMetHeadOn()
-    {
-        var (host, cc) = Walker(Vector3.Zero);
-        Box(host.World, "Wall", new Vector3(2.5f, 1, 0), new Vector3(1, 2, 20));
-        Walk(host, cc, new Vector3(0.1f, Gravity, 0), 60);
-
-        var p = cc.Transform.Position;
-        Assert.InRange(p.X, 1.4f, 1.5f);
-        Assert.Equal(0f, p.Z, 3);
-        Assert.InRange(p.Y, -0.01f, 0.05f);
     }
 
     [Theory]

@@ -118,6 +118,9 @@ public class SponsorCardTests
 
         var card = host.World.FindObject("SponsorCard");
         Assert.NotNull(card);
+        var area = card!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.Equal(new UiRect(0, 0, host.World.Input.ScreenWidth, host.World.Input.ScreenHeight), area);
+        Assert.Same(card.GetComponent<Image>(), host.World.Interface.Raycast(new System.Numerics.Vector2(area.Width / 2, area.Height / 2)));
         var close = card!.Find("Close")!.GetComponent<Button>()!;
         Assert.False(close.Interactable);
         Assert.Equal("Skip in 5", close.GetComponentInChildren<Text>()!.Value);

@@ -44,7 +44,9 @@ public class LaunchTests
         var (_, launcher, item) = Setup(Vector3.Zero, 45f);
         launcher.Launch(new Vector3(0, -2, 10), item);
         var v = VelocityOf(item);
-        Assert.Equal(8.8589f, v.Length(), 3);
+        // Two below at 45° the height term takes 2 / tan 45° off the distance: the speed of a level lob to 8, √(g·8).
+        Assert.Equal(MathF.Sqrt(G * 8f), v.Length(), 3);
+        Assert.True(v.Length() < MathF.Sqrt(G * 10f));
         Assert.Equal(v.Y, v.Z, 4);
         Assert.Equal(0f, v.X, 4);
     }
@@ -149,8 +151,8 @@ public class ProjectilePathTests
     {
         var (host, path, line) = Setup(10);
         Assert.Equal(10, line.PositionCount);
-        float tMax = 15f * 1.4142135f / 9.81f;
-        Assert.Equal(2.1624f, tMax, 3);
+        // A 45° lob at 15 m/s is back at its launch height after 2 v sin 45° / g.
+        float tMax = 2f * 15f * MathF.Sin(MathF.PI / 4) / 9.81f;
         for (int i = 0; i < 10; i++)
         {
             float t = tMax * i / 10f;

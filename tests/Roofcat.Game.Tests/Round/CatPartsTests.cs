@@ -46,9 +46,15 @@ public class CatPartsTests
         var f = new CatFixture(relative: false);
         var walk = f.Animator.GetState("Walk")!;
         Assert.Equal(2, walk.EventCount);
+        var steps = f.World.CreateObject("Steps").AddComponent<Rounds.CountingSound>();
+        f.Player.GetComponent<CatAnimationCallback>()!.CatWalkSoundPlayer = steps;
         f.Stick(1, 0);
         f.Host.Step(2);
         Assert.Equal("Walk", f.Animator.GetCurrentAnimatorStateInfo(0).Name);
+        // Four whole cycles of walking are eight footfalls, each heard once.
+        int before = steps.Plays;
+        f.Host.Step((int)MathF.Round(4 * f.Animator.GetCurrentAnimatorStateInfo(0).Length * 60f));
+        Assert.Equal(8, steps.Plays - before);
         f.Keys.Press(Key.Space);
         f.Host.Step(3);
         Assert.Equal("Jump", f.Animator.GetCurrentAnimatorStateInfo(0).Name);

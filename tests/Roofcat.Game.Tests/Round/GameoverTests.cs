@@ -22,31 +22,33 @@ public class GameoverTests
         int storedHigh = 0, int? lcia = null, bool bridge = true, bool offline = false)
     {
         var f = new RoundFixture(autoplay: false);
-        f.World.Launch.Offline = offline;
-        f.World.Settings.InternetReachable = !offline;
-        if (storedHigh != 0) f.WriteProfile(p => p.LevelProfileController.GetLevelProfile(level)!.SetHighScore(storedHigh));
-        if (lcia.HasValue) f.World.Preferences.SetInt("lcia", lcia.Value);
-        f.Host.Load("Empty");
-        if (bridge)
+        return f.Prepare(() =>
         {
+            f.World.Launch.Offline = offline;
+            f.World.Settings.InternetReachable = !offline;
+            if (storedHigh != 0) f.WriteProfile(p => p.LevelProfileController.GetLevelProfile(level)!.SetHighScore(storedHigh));
+            if (lcia.HasValue) f.World.Preferences.SetInt("lcia", lcia.Value);
+            f.Host.Load("Empty");
+            if (bridge)
+            {
+                f.World.BeginBuild();
+                var o = f.World.CreateObject("GameoverBridge");
+                o.Tag = "GameoverBridge";
+                var b = o.AddComponent<GameoverBridge>();
+                b.IsSingleton = true;
+                b._GameOverReason = reason;
+                b.FoodCollected = score;
+                b.NewHighScore = newHigh;
+                b.LevelId = level;
+                f.World.EndBuild();
+                f.World.KeepAcrossLoads(o);
+            }
+            f.Host.Load("Gameover");
             f.World.BeginBuild();
-            var o = f.World.CreateObject("GameoverBridge");
-            o.Tag = "GameoverBridge";
-            var b = o.AddComponent<GameoverBridge>();
-            b.IsSingleton = true;
-            b._GameOverReason = reason;
-            b.FoodCollected = score;
-            b.NewHighScore = newHigh;
-            b.LevelId = level;
+            f.World.CreateObject("RequestLog").AddComponent<RequestLog>();
             f.World.EndBuild();
-            f.World.KeepAcrossLoads(o);
-        }
-        f.Host.Load("Gameover");
-        f.World.BeginBuild();
-        f.World.CreateObject("RequestLog").AddComponent<RequestLog>();
-        f.World.EndBuild();
-        f.Host.Step(2);
-        return f;
+            f.Host.Step(2);
+        });
     }
 
     [Theory]

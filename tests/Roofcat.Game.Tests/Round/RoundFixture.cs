@@ -27,10 +27,27 @@ sealed class RoundFixture : IDisposable
     public static RoundFixture Open(string scene, int frames, Action<PlayerProfile>? profile = null)
     {
         var f = new RoundFixture(autoplay: false);
-        if (profile != null) f.WriteProfile(profile);
-        f.Host.Load(scene);
-        f.Host.Step(frames);
-        return f;
+        return f.Prepare(() =>
+        {
+            if (profile != null) f.WriteProfile(profile);
+            f.Host.Load(scene);
+            f.Host.Step(frames);
+        });
+    }
+
+    /// <summary>Runs a test's setup on this fixture; when the setup fails the scratch directory goes with it.</summary>
+    public RoundFixture Prepare(Action setup)
+    {
+        try
+        {
+            setup();
+            return this;
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
     }
 
     public World World => Host.World;

@@ -60,9 +60,13 @@ public class AdsTests
         var r = Build(f, AdType.RewardVideo);
         f.Host.StepUntil(() => f.World.Adverts.Current != null, 600);
         f.Host.StepFor(1f);
-        f.World.Adverts.Close();
+        var close = f.World.FindObject("SponsorCard")!.Find("Close")!.GetComponent<Button>()!;
+        Assert.True(close.Interactable);
+        close.Click();
         f.Host.Step(2);
         Assert.Equal(new[] { "OnRewardVideoSkippedEvent" }, r.Events);
+        Assert.Null(f.World.Adverts.Current);
+        Assert.Null(f.World.FindObject("SponsorCard"));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Roofcat.Engine;
 using Roofcat.Game.Content;
 using Roofcat.Game.Data;
 using Roofcat.Game.Screens;
+using Roofcat.Game.Tests.Screens.Shops;
 
 namespace Roofcat.Game.Tests.Screens;
 
@@ -79,10 +80,9 @@ public class LevelStoreTests
         using var f = new ScreenFixture();
         var (first, _) = Enter(f);
         var path = f.World.FindFirst<SaveController>()!.GetPath(ProfileType.PlayerProfile);
-        var before = File.GetLastWriteTimeUtc(path);
-        File.SetLastWriteTimeUtc(path, before.AddHours(-1));
+        var stamp = ShopRig.Touch(f);
         first.OnActivateLevelButtonClick();
-        Assert.Equal(before.AddHours(-1), File.GetLastWriteTimeUtc(path));
+        Assert.Equal(stamp, File.GetLastWriteTimeUtc(path));
         Assert.Equal("Active", first.ButtonLabel!.Value);
     }
 

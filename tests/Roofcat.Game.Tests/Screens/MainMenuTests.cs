@@ -86,13 +86,28 @@ public class MainMenuTests
         Assert.Equal(expected, f.World.Scenes.ActiveScene.Name);
     }
 
-    [Fact]
-    public void Only_stores_and_modes_whose_scenes_exist_get_a_button()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // the shops and the catch roof left out of the game
+    public void Only_stores_and_modes_whose_scenes_exist_get_a_button(bool allScenes)
     {
-        using var f = Menu(out _);
+        using var f = new ScreenFixture();
+        GameContent.Register(f.World);
+        if (!allScenes)
+        {
+            var builders = (Dictionary<string, Action<World>>)typeof(SceneManager)
+                .GetField("builders", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(f.World.Scenes)!;
+            foreach (var name in new[] { SceneNames.HatShop, SceneNames.UpgradeShop, SceneNames.GameplayCatPong }) Assert.True(builders.Remove(name), name);
+        }
+        f.Host.Load(SceneNames.MainMenu);
+        f.Host.Step();
+
         Assert.NotNull(f.World.FindObject("LevelsButton"));
-        Assert.Equal(f.World.Scenes.Contains(SceneNames.HatShop), f.World.FindObject("HatsButton") != null);
-        Assert.Equal(f.World.Scenes.Contains(SceneNames.UpgradeShop), f.World.FindObject("UpgradesButton") != null);
+        Assert.Equal(allScenes, f.World.FindObject("HatsButton") != null);
+        Assert.Equal(allScenes, f.World.FindObject("UpgradesButton") != null);
+        var fruit = f.World.FindFirst<MainMenuController>()!.CatFruitHeistPanel!;
+        Assert.Equal(allScenes, fruit.Find("FruitHeistButton") != null);
+        Assert.Equal(!allScenes, fruit.Find("ComingSoon") != null);
     }
 
     [Fact]

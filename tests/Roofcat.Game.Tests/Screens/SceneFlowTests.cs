@@ -56,6 +56,9 @@ public class SceneFlowTests
         f.Host.Step(3);
 
         Assert.Equal("B", f.World.Scenes.ActiveScene.Name);
+        // The second request is dropped, not kept for later.
+        f.Host.Step(30);
+        Assert.Equal("B", f.World.Scenes.ActiveScene.Name);
     }
 
     [Fact]

@@ -54,7 +54,21 @@ public class BugProgressionTests
         f.World.Random.Reseed(77);
         p.Step();
         Assert.Equal(draws, f.World.Random.NextUInt() != new GameRandom(77).NextUInt());
-        if (!draws) Assert.Equal(0, Live(f));
+        if (!draws)
+        {
+            Assert.Equal(0, Live(f));
+            return;
+        }
+
+        // Each released bug is jumped over before the next step, so every step is free to release one.
+        int released = 0;
+        for (int i = 0; i < 200; i++)
+        {
+            if (Live(f) == 1) f.World.FindAll<Bug>().Single(b => !b.IsPooled).OnJumpedOver();
+            p.Step();
+            if (Live(f) == 1) released++;
+        }
+        Assert.InRange(released / 200.0, 0.4, 0.65);
     }
 
     [Fact]

@@ -13,8 +13,7 @@ public class RoundHazardTests
     static RoundFixture Start(string scene, Action<PlayerProfile>? profile = null)
     {
         var f = RoundFixture.Open(scene, 3, profile);
-        f.Round.EatTimeLimit = 1e6f;
-        return f;
+        return f.Prepare(() => f.Round.EatTimeLimit = 1e6f);
     }
 
     static int LiveBugs(RoundFixture f) => f.World.FindAll<Bug>().Count(b => !b.IsPooled);

@@ -144,9 +144,11 @@ public class AutoplayHazardTests
     static RoundFixture Start()
     {
         var f = new RoundFixture(autoplay: true, seed: 5);
-        f.Host.Load("Gameplay");
-        f.Host.Step(2);
-        return f;
+        return f.Prepare(() =>
+        {
+            f.Host.Load("Gameplay");
+            f.Host.Step(2);
+        });
     }
 
     [Fact]

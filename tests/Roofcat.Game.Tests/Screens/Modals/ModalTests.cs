@@ -46,12 +46,15 @@ public class ModalTests
     public void Opening_an_open_modal_again_makes_its_own_time_scale_the_one_to_restore()
     {
         using var rig = new ModalRig();
-        var m = rig.Add<Modal>("m", ModalVisibilityAtStart.Hidden, timeScale: 0f);
+        var m = rig.Add<Modal>("m", ModalVisibilityAtStart.Hidden, timeScale: 0.25f);
         rig.Step();
         m.OnModalActivate();
         m.OnModalActivate();
+        Assert.Equal(0.25f, rig.TimeScale);
+        // Changed while open, so only a close that puts a value back ends at the modal's own scale.
+        rig.TimeScale = 0.7f;
         m.Resolve();
-        Assert.Equal(0f, rig.TimeScale);
+        Assert.Equal(0.25f, rig.TimeScale);
     }
 
     [Theory]

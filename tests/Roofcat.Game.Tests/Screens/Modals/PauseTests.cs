@@ -78,13 +78,16 @@ public class PauseTests
         Assert.Equal(0f, f.World.Time.TimeScale);
     }
 
-    [Fact]
-    public void Focus_loss_opens_nothing_while_the_pause_button_is_hidden()
+    [Theory]
+    [InlineData(false)] // the window loses the focus
+    [InlineData(true)]  // the close key
+    public void Neither_focus_loss_nor_escape_pauses_while_the_pause_button_is_hidden(bool escape)
     {
         using var f = Round(SceneNames.Gameplay);
-        var window = (ScriptedInput)f.World.Input.Backend!;
+        var input = (ScriptedInput)f.World.Input.Backend!;
         ButtonNamed(f, "PauseButton").SceneObject.SetActive(false);
-        window.WindowFocused = false;
+        if (escape) input.Press(Key.Escape);
+        else input.WindowFocused = false;
         f.Host.Step();
         Assert.False(Pause(f).IsModalActive());
         Assert.Equal(1f, f.World.Time.TimeScale);
@@ -111,18 +114,6 @@ public class PauseTests
         GameContent.Register(f.World);
         f.Host.Load(SceneNames.Gameplay);
         f.Host.Step(30);
-        Assert.False(Pause(f).IsModalActive());
-        Assert.Equal(1f, f.World.Time.TimeScale);
-    }
-
-    [Fact]
-    public void Escape_does_not_pause_while_the_pause_button_is_hidden()
-    {
-        using var f = Round(SceneNames.Gameplay);
-        var keys = (ScriptedInput)f.World.Input.Backend!;
-        ButtonNamed(f, "PauseButton").SceneObject.SetActive(false);
-        keys.Press(Key.Escape);
-        f.Host.Step();
         Assert.False(Pause(f).IsModalActive());
         Assert.Equal(1f, f.World.Time.TimeScale);
     }

@@ -55,9 +55,9 @@ static class ShopRig
     public static DateTime Touch(ScreenFixture f)
     {
         var path = f.World.FindFirst<SaveController>()!.GetPath(ProfileType.PlayerProfile);
-        var old = DateTime.UtcNow.AddHours(-1);
-        File.SetLastWriteTimeUtc(path, old);
-        return old;
+        File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddHours(-1));
+        // What the file system kept, which is coarser than the value set on some of them.
+        return File.GetLastWriteTimeUtc(path);
     }
 
     public static bool SavedSince(ScreenFixture f, DateTime stamp) =>
