@@ -23,20 +23,19 @@ public static class GameContent
     /// <summary>The scene the game opens on.</summary>
     public const string FirstScene = "Main Menu";
 
-    static List<(string name, Action<World> build)>? scenes;
-    static List<(string name, Func<World, SceneObject> build)>? templates;
+    // Found once, by the type initialiser, which the runtime runs exactly once even when worlds are built on several threads.
+    static readonly (List<(string name, Action<World> build)> scenes, List<(string name, Func<World, SceneObject> build)> templates)
+        content = Discover();
 
     public static void Register(World world)
     {
-        Discover();
-        foreach (var (name, build) in templates!) world.Templates.Register(name, build);
-        foreach (var (name, build) in scenes!) world.Scenes.Register(name, build);
+        foreach (var (name, build) in content.templates) world.Templates.Register(name, build);
+        foreach (var (name, build) in content.scenes) world.Scenes.Register(name, build);
         PhysicsLayers.Apply(world);
     }
 
-    static void Discover()
+    static (List<(string, Action<World>)>, List<(string, Func<World, SceneObject>)>) Discover()
     {
-        if (scenes != null) return;
         var s = new List<(string, Action<World>)>();
         var t = new List<(string, Func<World, SceneObject>)>();
         foreach (var type in typeof(GameContent).Assembly.GetTypes())
@@ -51,7 +50,6 @@ public static class GameContent
         }
         s.Sort((a, b) => string.CompareOrdinal(a.Item1, b.Item1));
         t.Sort((a, b) => string.CompareOrdinal(a.Item1, b.Item1));
-        templates = t;
-        scenes = s;
+        return (s, t);
     }
 }
