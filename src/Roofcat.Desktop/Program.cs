@@ -11,6 +11,8 @@ public static class Program
         if (options == null)
         {
             Console.Error.WriteLine(error);
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(Options.Usage);
             return 2;
         }
         if (options.Help)

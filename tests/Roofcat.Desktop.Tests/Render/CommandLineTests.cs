@@ -17,6 +17,15 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void AnUnknownOptionExitsNonZeroWithItsReasonAndTheUsage()
+    {
+        var (code, _, err) = GameProcess.Run("--headless", "--bogus");
+        Assert.NotEqual(0, code);
+        Assert.StartsWith("Unknown option \"--bogus\"", err);
+        Assert.Contains("Usage: Roofcat [options]", err);
+    }
+
+    [Fact]
     public void AnUnknownSceneExitsNonZeroBeforeOpeningAWindow()
     {
         var (code, _, err) = GameProcess.Run("--headless", "--scene", "Nowhere", "--frames", "1");
