@@ -36,8 +36,6 @@ public class SceneWiringTests
         ],
         ["Main Menu"] =
         [
-            // Looked up by the "SoundController" tag when the dialog opens; that object is kept across scenes.
-            "SettingsModal._SoundController",
             // Placed in the scene like the pause dialog: its open and close notices have no listener above it.
             "SettingsModal.ParentController",
             // Only Left and Right are walked; the other links are spare, and the two ends of the row have no
