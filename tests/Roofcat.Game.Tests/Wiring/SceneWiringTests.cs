@@ -3,6 +3,7 @@ using System.Reflection;
 using Roofcat.Engine;
 using Roofcat.Game.Audio;
 using Roofcat.Game.Framework;
+using Roofcat.Game.Screens;
 using Roofcat.Game.Tests.Rounds;
 
 namespace Roofcat.Game.Tests.Wiring;
@@ -25,10 +26,11 @@ public class SceneWiringTests
     {
         ["*"] =
         [
-            // Modals placed in the scene are nobody's child modal, and nothing reads their controller link.
-            "PauseModal.ParentModal", "PauseModal._ModalController",
-            "SettingsModal.ParentModal", "SettingsModal._ModalController",
-            "DialogueModal.ParentModal", "DialogueModal._ModalController",
+            // No modal reads its controller link.
+            "Modal._ModalController", "PauseModal._ModalController", "SettingsModal._ModalController",
+            "ConfirmationModal._ModalController", "DialogueModal._ModalController",
+            // Modals placed in the scene are nobody's child modal.
+            "PauseModal.ParentModal", "SettingsModal.ParentModal", "DialogueModal.ParentModal",
             // A scene modal's open and close notices have no listener above it.
             "PauseModal.ParentController", "DialogueModal.ParentController",
             // The scene controller's "change done" notice has no listener either.
@@ -72,11 +74,12 @@ public class SceneWiringTests
         f.Host.Load(scene);
         f.Host.Step(5);
         Assert.Equal(scene, f.ActiveScene);
+        var unopened = OpenEveryChildModal(f);
 
         var allowed = new HashSet<string>(Allowed["*"], StringComparer.Ordinal);
         if (Allowed.TryGetValue(scene, out var own)) allowed.UnionWith(own);
 
-        var faults = new SortedSet<string>(StringComparer.Ordinal);
+        var faults = new SortedSet<string>(unopened, StringComparer.Ordinal);
         void Fault(Behaviour b, string field)
         {
             var key = $"{b.GetType().Name}.{field}";
@@ -111,6 +114,35 @@ public class SceneWiringTests
         }
         Assert.True(faults.Count == 0, $"{scene}: unwired\n  " + string.Join("\n  ", faults));
         Assert.Empty(f.Host.Errors);
+    }
+
+    static readonly MethodInfo openChild = typeof(Modal).GetMethod("activateChildModal", BindingFlags.Instance | BindingFlags.NonPublic)!
+        .MakeGenericMethod(typeof(Modal));
+
+    /// <summary>
+    /// Dialogs opened from templates on demand (settings, questions, quality) exist only once opened, so open each
+    /// one the way its opener does, two levels deep, and let it start.
+    /// </summary>
+    static List<string> OpenEveryChildModal(RoundFixture f)
+    {
+        var unopened = new List<string>();
+        var opened = new HashSet<string>(StringComparer.Ordinal);
+        for (int depth = 0; depth < 2; depth++)
+        {
+            foreach (var modal in f.World.FindAll<Modal>(includeInactive: true))
+            {
+                foreach (var template in modal.PrefabChildModalList.ToArray())
+                {
+                    var name = template.Prototype.GetComponent<Modal>()?.ShellName;
+                    if (name == null || !opened.Add($"{modal.GetType().Name}/{name}")) continue;
+                    if (openChild.Invoke(modal, [name]) is not Modal child) { unopened.Add($"{modal.GetType().Name} cannot open \"{name}\""); continue; }
+                    child.VisiblityMode = ModalVisibilityAtStart.Visible;
+                    child.OnModalActivate();
+                }
+            }
+            f.Host.Step(2);
+        }
+        return unopened;
     }
 
     [Theory]
