@@ -44,6 +44,7 @@ public sealed class Button : InterfaceElement, IPointerDownHandler, IPointerUpHa
     public void Click()
     {
         if (!interactable || !IsActiveAndEnabled) return;
+        World.Interface.RaiseButtonClicked(this);
         Notify(OnClick);
     }
 
@@ -62,7 +63,9 @@ public sealed class Button : InterfaceElement, IPointerDownHandler, IPointerUpHa
 
     void IPointerClickHandler.OnPointerClick(PointerEventData e)
     {
-        if (interactable) Notify(OnClick);
+        if (!interactable) return;
+        World.Interface.RaiseButtonClicked(this);
+        Notify(OnClick);
     }
 
     void Release()

@@ -25,6 +25,20 @@ public sealed class InterfaceSystem
 
     readonly World world;
     readonly List<Canvas> canvases = new();
+
+    /// <summary>
+    /// Any interactable button clicked, on any canvas, before its own click list runs: for feedback that every button
+    /// shares (a click sound), including buttons of dialogs spawned later.
+    /// </summary>
+    public event Action<Button>? ButtonClicked;
+
+    internal void RaiseButtonClicked(Button button)
+    {
+        var handlers = ButtonClicked;
+        if (handlers == null) return;
+        try { handlers(button); }
+        catch (Exception ex) { world.LogException(button, "button clicked listener", ex); }
+    }
     readonly List<Joystick> joysticks = new();
     readonly List<Button> buttons = new();
     readonly List<InterfaceElement> hitBuffer = new();

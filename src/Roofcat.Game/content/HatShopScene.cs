@@ -86,7 +86,7 @@ public static class HatShopScene
         controller.DialogueModalController = ShopLook.MessageBox(canvas);
         controller.AdsController = ShopLook.RewardedAds(world, canvas, controller);
 
-        SceneKit.AddMenuSound(world, store, canvas, SoundBank.MusicMenu);
+        SceneKit.AddMenuSound(world, store, SoundBank.MusicMenu);
         SceneKit.AddSceneFlow(world, canvas);
     }
 

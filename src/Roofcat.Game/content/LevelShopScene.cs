@@ -49,7 +49,7 @@ public static class LevelShopScene
         Ui.Button(canvas, Anchors.TopLeft, Offsets.Box(110, -56, 180, 64), "< Menu", new Color(0, 0, 0, 0.55f), controller.OnExitStore, 28,
             name: "ExitButton");
 
-        SceneKit.AddMenuSound(world, store, canvas, SoundBank.MusicMenu);
+        SceneKit.AddMenuSound(world, store, SoundBank.MusicMenu);
         SceneKit.AddSceneFlow(world);
     }
 

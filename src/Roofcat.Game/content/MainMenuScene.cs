@@ -68,7 +68,7 @@ public static class MainMenuScene
         mover.OnWaypointArriveEvent.AddListener(menu.OnWaypointArriveEvent);
         mover.OnWaypointArriveEvent.AddListener(stats.OnWaypointArrive);
 
-        settings._SoundController = SceneKit.AddMenuSound(world, store, canvas, SoundBank.MusicMenu);
+        settings._SoundController = SceneKit.AddMenuSound(world, store, SoundBank.MusicMenu);
         SceneKit.AddSceneFlow(world);
     }
 

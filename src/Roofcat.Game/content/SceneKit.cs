@@ -71,16 +71,14 @@ public static class SceneKit
     }
 
     /// <summary>
-    /// The sound of a menu-like scene: its music, a click on every button under <paramref name="canvas"/>, and the
-    /// sound controller that applies the stored volumes. Call it after the interface is built.
+    /// The sound of a menu-like scene: its music, a click on every button the scene shows (its dialogs' included), and
+    /// the sound controller that applies the stored volumes.
     /// </summary>
-    public static SoundController AddMenuSound(World world, SaveController store, Canvas canvas, string music)
+    public static SoundController AddMenuSound(World world, SaveController store, string music)
     {
         var root = world.CreateObject("Sound");
         MusicPlayer.Create(world, "Music", root.Transform, music).ChangeSongDelay = 2f;
-        var click = SoundPlayer.Create(world, "Click", SoundBank.UiClick, SoundType.SFX, root.Transform);
-        Action play = () => click.Play(true);
-        foreach (var button in canvas.SceneObject.GetComponentsInChildren<Button>(includeInactive: true)) button.OnClick.Insert(0, play);
+        root.AddComponent<ButtonClickSound>().Click = SoundPlayer.Create(world, "Click", SoundBank.UiClick, SoundType.SFX, root.Transform);
         return SoundController.Create(world, store, root.Transform);
     }
 
