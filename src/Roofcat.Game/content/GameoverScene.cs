@@ -86,7 +86,7 @@ static class GameoverScene
         AutoplayPresser.Press(w, "PlayAgainButton", 4f);
         var sound = SoundController.Create(w, store);
         MusicPlayer.Create(w, "Music", sound.Transform, SoundBank.MusicMenu);
-        sound.SceneObject.AddComponent<ButtonClickSound>().Click = SoundPlayer.Create(w, "Click", SoundBank.UiClick, SoundType.SFX, sound.Transform);
+        SceneKit.AddButtonClicks(w, sound.Transform);
         SceneKit.AddSceneFlow(w, canvas);
     }
 }

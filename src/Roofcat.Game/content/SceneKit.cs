@@ -78,9 +78,13 @@ public static class SceneKit
     {
         var root = world.CreateObject("Sound");
         MusicPlayer.Create(world, "Music", root.Transform, music).ChangeSongDelay = 2f;
-        root.AddComponent<ButtonClickSound>().Click = SoundPlayer.Create(world, "Click", SoundBank.UiClick, SoundType.SFX, root.Transform);
+        AddButtonClicks(world, root.Transform);
         return SoundController.Create(world, store, root.Transform);
     }
+
+    /// <summary>The interface click for every button of the scene, under <paramref name="parent"/> (the scene's sound object).</summary>
+    public static void AddButtonClicks(World world, Transform parent) =>
+        parent.SceneObject.AddComponent<ButtonClickSound>().Click = SoundPlayer.Create(world, "Click", SoundBank.UiClick, SoundType.SFX, parent);
 
     /// <summary>
     /// The waiting overlay of an advert: message, countdown and cancel button, hidden until an advert is due.
