@@ -25,6 +25,10 @@ public sealed class InterfaceSystem
 
     readonly World world;
     readonly List<Canvas> canvases = new();
+    readonly List<Joystick> joysticks = new();
+    readonly List<Button> buttons = new();
+    readonly List<InterfaceElement> hitBuffer = new();
+    readonly Pointer[] pointers = new Pointer[MaxPointers];
 
     /// <summary>
     /// Any interactable button clicked, on any canvas, before its own click list runs: for feedback that every button
@@ -39,10 +43,6 @@ public sealed class InterfaceSystem
         try { handlers(button); }
         catch (Exception ex) { world.LogException(button, "button clicked listener", ex); }
     }
-    readonly List<Joystick> joysticks = new();
-    readonly List<Button> buttons = new();
-    readonly List<InterfaceElement> hitBuffer = new();
-    readonly Pointer[] pointers = new Pointer[MaxPointers];
 
     sealed class Pointer
     {
