@@ -47,8 +47,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Shader fxaa;
     readonly int locFxaaTexel;
 
-    /// <summary>Shadows on; off draws every shape lit without them.</summary>
-    public bool Shadows { get; set; } = true;
     /// <summary>Soft (filtered) shadow edges; off takes one shadow-map sample (the low quality level).</summary>
     public bool SoftShadows { get; set; } = true;
     /// <summary>Mesh renderers drawn in the last frame, shadow pass not counted (the rest were outside the view).</summary>
@@ -152,7 +150,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         float tanHalf = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
 
         int count = Gather(set);
-        bool shadows = Shadows && light != null && light.ShadowStrength > 0f;
+        bool shadows = light != null && light.ShadowStrength > 0f;
         Matrix4x4 lightVP = Matrix4x4.Identity;
         if (shadows) lightVP = DrawShadowMap(count, light!, eye + forward * (light!.ShadowDistance * 0.45f));
 
