@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using Roofcat.Desktop;
 using Roofcat.Engine;
 using Roofcat.Engine.Testing;
-using Roofcat.Game.Content;
+using Roofcat.Game.Content.Sound;
 
 namespace Roofcat.Desktop.Tests.Audio;
 

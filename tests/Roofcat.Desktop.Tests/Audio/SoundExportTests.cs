@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using Roofcat.Desktop;
-using Roofcat.Game.Content;
+using Roofcat.Game.Content.Sound;
 
 namespace Roofcat.Desktop.Tests.Audio;
 

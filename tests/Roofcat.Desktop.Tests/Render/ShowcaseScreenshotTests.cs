@@ -3,6 +3,7 @@ using Raylib_cs;
 using Roofcat.Engine;
 using Roofcat.Engine.Testing;
 using Roofcat.Game.Content;
+using Roofcat.Game.Content.Scenes;
 using RColor = Raylib_cs.Color;
 using Image = Raylib_cs.Image;
 

@@ -2,6 +2,7 @@ using Roofcat.Engine;
 using Roofcat.Engine.Testing;
 using Roofcat.Game.Audio;
 using Roofcat.Game.Content;
+using Roofcat.Game.Content.Sound;
 
 namespace Roofcat.Game.Tests.Audio;
 

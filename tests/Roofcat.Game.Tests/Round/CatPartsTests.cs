@@ -1,5 +1,4 @@
 using Roofcat.Engine;
-using Roofcat.Game.Content;
 using Roofcat.Game.Data;
 using Roofcat.Game.Round;
 

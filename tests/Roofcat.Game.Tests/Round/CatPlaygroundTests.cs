@@ -1,6 +1,7 @@
 using Roofcat.Engine;
 using Roofcat.Engine.Testing;
 using Roofcat.Game.Content;
+using Roofcat.Game.Content.Scenes;
 using Roofcat.Game.Round;
 
 namespace Roofcat.Game.Tests.Round;

@@ -20,7 +20,7 @@ public class AdsTests
     {
         var canvas = Ui.Canvas(w);
         var rig = new Rig { Parent = w.CreateObject("Shop").AddComponent<RecordingParent>() };
-        rig.Blocker = Content.SceneKit.AddAdOverlay<AdLoadingBlocker>(w, canvas);
+        rig.Blocker = Content.Kits.SceneKit.AddAdOverlay<AdLoadingBlocker>(w, canvas);
         rig.Ads = w.CreateObject("Ads").AddComponent<Ads>();
         rig.Ads._AdType = type;
         rig.Ads.IsInternetConnectionRequired = connectionRequired;

@@ -3,6 +3,8 @@ using Roofcat.Engine;
 using Roofcat.Engine.Testing;
 using Roofcat.Game.Audio;
 using Roofcat.Game.Content;
+using Roofcat.Game.Content.Sound;
+using Roofcat.Game.Content.Templates;
 using Roofcat.Game.Framework;
 using Roofcat.Game.Round;
 
@@ -102,7 +104,7 @@ sealed class BugRocketFixture : IDisposable
         Build(w =>
         {
             pool = w.CreateObject("BugPool").AddComponent<BugObjectPooler>();
-            pool.Prefab = w.Templates.Get(HazardTemplatesB.Bug);
+            pool.Prefab = w.Templates.Get(BugAndRocketTemplates.Bug);
             pool._GameplayController = Round;
             pool.InitCount = count;
             pool.PreInit = true;
@@ -125,13 +127,13 @@ sealed class BugRocketFixture : IDisposable
         Build(w =>
         {
             var trails = w.CreateObject("Trails").AddComponent<RocketTrailObjectPooler>();
-            trails.Prefab = w.Templates.Get(HazardTemplatesB.RocketTrail);
+            trails.Prefab = w.Templates.Get(BugAndRocketTemplates.RocketTrail);
             trails.InitCount = 4;
             var bursts = w.CreateObject("Bursts").AddComponent<MissleExplosionObjectPooler>();
-            bursts.Prefab = w.Templates.Get(HazardTemplatesB.MissleExplosion);
+            bursts.Prefab = w.Templates.Get(BugAndRocketTemplates.MissleExplosion);
             bursts.InitCount = 2;
             pool = w.CreateObject("RocketPool").AddComponent<RocketObjectPooler>();
-            pool.Prefab = w.Templates.Get(HazardTemplatesB.Rocket);
+            pool.Prefab = w.Templates.Get(BugAndRocketTemplates.Rocket);
             pool._GameplayController = Round;
             pool._MissleExplosionObjectPooler = bursts;
             pool.RocketTrailObjectPooler = trails;

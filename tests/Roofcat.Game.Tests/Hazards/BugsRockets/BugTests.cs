@@ -45,7 +45,7 @@ public class BugTests
         bool pooledWhenHeard = true;
         f.Parent.OnHear = e => { if (e is OnBugDiedEvent<Bug>) pooledWhenHeard = bug.IsPooled; };
 
-        var over = new Vector3(0, Content.HazardTemplatesB.JumpOverBottom + 0.1f, 0);
+        var over = new Vector3(0, Content.Templates.BugAndRocketTemplates.JumpOverBottom + 0.1f, 0);
         cat.GetComponent<CharacterController>()!.Teleport(over);
         f.Host.Step();
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Roofcat.Engine;
-using Roofcat.Game.Content;
+using Roofcat.Game.Content.Kits;
 using Roofcat.Game.Data;
 using Roofcat.Game.Round;
 using Roofcat.Game.Tests.Rounds;
@@ -36,7 +36,7 @@ public class RoundHazardTests
     {
         using var f = Start(scene);
         var round = f.Round;
-        var (bugScore, rocketScore) = HazardKitB.Thresholds(level);
+        var (bugScore, rocketScore) = BugAndRocketKit.Thresholds(level);
         var bugs = Assert.IsType<BugDifficultyProgression>(round._BugDifficultyProgression);
         var rockets = Assert.IsType<RocketObstacleDifficultyProgression>(round.RocketProgression);
         Assert.Equal(bugScore, bugs.ActivateOnGemCount);
@@ -60,7 +60,7 @@ public class RoundHazardTests
     public void BugsAndRocketsStayAwayBelowTheirScoresAndComeOnceTheScoreReachesThem()
     {
         using var f = Start("Gameplay");
-        var (bugScore, rocketScore) = HazardKitB.Thresholds(0);
+        var (bugScore, rocketScore) = BugAndRocketKit.Thresholds(0);
         f.Round.SetFoodEatenCount(Math.Min(bugScore, rocketScore) - 1);
         f.Host.StepFor(20f);
         Assert.Equal(0, LiveBugs(f));

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Roofcat.Engine;
-using Roofcat.Game.Content;
 using Roofcat.Game.Framework;
 
 namespace Roofcat.Game.Tests.Hazards.FallingBirds;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Roofcat.Engine;
-using Roofcat.Game.Content;
+using Roofcat.Game.Content.Kits;
 using Roofcat.Game.Data;
 using Roofcat.Game.Round;
 using Roofcat.Game.Tests.Rounds;
@@ -22,7 +22,7 @@ public class RoofSceneHazardTests
     public void NothingComesFromTheSkyUntilTheScoreReachesTheLevelsThresholds(string scene, int level)
     {
         using var f = Start(scene);
-        var (fallingFrom, birdsFrom) = HazardKit.Thresholds(level);
+        var (fallingFrom, birdsFrom) = FallingAndBirdKit.Thresholds(level);
         var round = f.Round;
         var falling = Assert.IsType<AnvilDifficultyProgression>(round._AnvilDifficultyProgression);
         var birds = Assert.IsType<BirdDifficultyProgression>(round._BirdDifficultyProgression);
@@ -55,12 +55,12 @@ public class RoofSceneHazardTests
         var round = f.Round;
         Assert.Null(round._AnvilDifficultyProgression);
         var birds = Assert.IsType<BirdDifficultyProgression>(round._BirdDifficultyProgression);
-        Assert.Equal(HazardKit.CatchBirdsFrom, birds.ActivateOnGemCount);
+        Assert.Equal(FallingAndBirdKit.CatchBirdsFrom, birds.ActivateOnGemCount);
         Assert.Contains(birds, round.Children);
-        round.SetFoodEatenCount(HazardKit.CatchBirdsFrom - 1);
+        round.SetFoodEatenCount(FallingAndBirdKit.CatchBirdsFrom - 1);
         f.Host.StepFor(3.1f);
         Assert.Empty(Live<Bird>(f));
-        round.SetFoodEatenCount(HazardKit.CatchBirdsFrom);
+        round.SetFoodEatenCount(FallingAndBirdKit.CatchBirdsFrom);
         f.Host.StepFor(3.1f);
         Assert.Single(Live<Bird>(f));
         Assert.Empty(Live<Anvil>(f));

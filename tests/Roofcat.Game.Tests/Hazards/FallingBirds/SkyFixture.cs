@@ -3,6 +3,8 @@ using Roofcat.Engine;
 using Roofcat.Engine.Testing;
 using Roofcat.Game.Audio;
 using Roofcat.Game.Content;
+using Roofcat.Game.Content.Kits;
+using Roofcat.Game.Content.Templates;
 using Roofcat.Game.Framework;
 using Roofcat.Game.Round;
 
@@ -73,25 +75,25 @@ sealed class SkyFixture : IDisposable
         Roof = w.CreateObject("Roof");
         var slab = w.CreateObject("Slab", new Vector3(0, -0.25f, 0), Roof.Transform);
         slab.AddComponent<BoxCollider>().Size = new Vector3(40, 0.5f, 40);
-        HazardKit.MarkRoof(Roof);
+        FallingAndBirdKit.MarkRoof(Roof);
 
         Round = w.CreateObject("Round").AddComponent<RecordingRound>();
         Round.EatTimeLimit = 10_000f;
         Bridge = w.CreateObject("Bridge").AddComponent<GameoverBridge>();
         Round._GameoverBridge = Bridge;
 
-        Anvils = Pool<AnvilObjectPooler>(HazardTemplates.Anvil);
+        Anvils = Pool<AnvilObjectPooler>(FallingAndBirdTemplates.Anvil);
         Anvils._GameplayController = Round;
         AnvilLanding = w.CreateObject("AnvilLanding").AddComponent<NotingSound>();
         Anvils.AnvilDropSound = AnvilLanding;
-        Crates = Pool<CrateObjectPooler>(HazardTemplates.Crate);
+        Crates = Pool<CrateObjectPooler>(FallingAndBirdTemplates.Crate);
         Crates._GameplayController = Round;
-        Barrels = Pool<BarrelObjectPooler>(HazardTemplates.Barrel);
+        Barrels = Pool<BarrelObjectPooler>(FallingAndBirdTemplates.Barrel);
         Barrels._GameplayController = Round;
-        Signs = Pool<TargetSignObjectPooler>(HazardTemplates.TargetSign);
-        Droppings = Pool<BirdPoopObjectPooler>(HazardTemplates.BirdPoop);
+        Signs = Pool<TargetSignObjectPooler>(FallingAndBirdTemplates.TargetSign);
+        Droppings = Pool<BirdPoopObjectPooler>(FallingAndBirdTemplates.BirdPoop);
         Droppings._GameplayController = Round;
-        Birds = Pool<BirdObjectPooler>(HazardTemplates.Bird);
+        Birds = Pool<BirdObjectPooler>(FallingAndBirdTemplates.Bird);
         Birds._GameplayController = Round;
         Birds._BirdPoopObjectPooler = Droppings;
         PoopSound = w.CreateObject("PoopSound").AddComponent<NotingSound>();
@@ -216,7 +218,7 @@ sealed class SkyFixture : IDisposable
     public BirdSpawnerController Airspace(RoofArea area)
     {
         World.BeginBuild();
-        var progression = HazardKit.AddBirds(World, Round, Roof, area);
+        var progression = FallingAndBirdKit.AddBirds(World, Round, Roof, area);
         World.EndBuild();
         Host.Step();
         return progression._BirdSpawnerController!;
