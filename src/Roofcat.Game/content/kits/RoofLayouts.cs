@@ -1,6 +1,5 @@
 using System.Numerics;
 using Roofcat.Engine;
-using Roofcat.Game.Content.Models;
 
 namespace Roofcat.Game.Content.Kits;
 
