@@ -116,6 +116,9 @@ public sealed partial class Input
     /// </summary>
     public Vector2 MoveVector { get; private set; }
 
+    /// <summary>When set, <see cref="MoveVector"/> is exactly this, whatever the devices say (replays).</summary>
+    public Vector2? MoveOverride { get; set; }
+
     // ---- touches ----
 
     struct TouchRecord
@@ -229,6 +232,7 @@ public sealed partial class Input
 
     Vector2 ComputeMoveVector()
     {
+        if (MoveOverride is { } fixedMove) return fixedMove;
         float x = 0, y = 0;
         if (GetKey(Key.Right) || GetKey(Key.D) || GetGamepadButton(GamepadButton.DpadRight)) x += 1;
         if (GetKey(Key.Left) || GetKey(Key.A) || GetGamepadButton(GamepadButton.DpadLeft)) x -= 1;

@@ -6,6 +6,7 @@ using Roofcat.Game.Data;
 using Roofcat.Game.Round;
 using Roofcat.Game.Audio;
 using Roofcat.Game.Screens;
+using Roofcat.Game.Replays;
 
 namespace Roofcat.Game;
 
@@ -343,6 +344,7 @@ public class GameplayController : ShellGameObject
         }
         Player?.Transform.SetParent(null, true);
         if (playerProfile != null && _SaveController != null) playerProfile.SaveProfile(_SaveController);
+        ReplaySession.Of(World)?.RoundEnded(score, reason, Player?.Transform.Position ?? default);
     }
 
     protected void RequestGameOverScene() =>
