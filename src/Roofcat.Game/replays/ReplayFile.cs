@@ -95,7 +95,7 @@ public static class ReplayFile
                 new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle()));
             int frames = r.ReadInt32();
             if (frames < 0 || frames > 1 << 26) throw new InvalidDataException("bad frame count");
-            replay.Frames.Capacity = frames;
+            replay.Frames.Capacity = Math.Min(frames, 1 << 16);
             for (int i = 0; i < frames; i++)
             {
                 float dt = r.ReadSingle();

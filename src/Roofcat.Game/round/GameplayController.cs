@@ -51,6 +51,9 @@ public class GameplayController : ShellGameObject
     protected bool isExtraLifeUsed;
     Routine? eatTimer;
 
+    /// <summary>Gems collected in this round (kept only if the round ends normally).</summary>
+    public int GemsCollected { get; private set; }
+
     static readonly WaitForSeconds poopFreeze = new(1.5f);
 
     protected override void Start()
@@ -221,6 +224,7 @@ public class GameplayController : ShellGameObject
     public void OnGemCollectedEvent(OnGemCollectedEvent<Gem> evt)
     {
         if (playerProfile == null) return;
+        GemsCollected++;
         playerProfile.SetGemCount(playerProfile.GetGemCount() + 1);
         SetGemGemUICount(playerProfile.GetGemCount());
         CatEatSoundEffect?.Play(true);
