@@ -1,5 +1,7 @@
 using Roofcat.Engine;
+using Roofcat.Game.Balance;
 using Roofcat.Game.Content;
+using Roofcat.Game.Replays;
 
 namespace Roofcat.Desktop;
 
@@ -22,6 +24,8 @@ public static class Program
         }
         if (options.DumpSave != null) return SaveDumpCommand.Run(options.DumpSave, Console.Out, Console.Error);
         if (options.ExportSounds != null) return SoundExportCommand.Run(options.ExportSounds, Console.Out, Console.Error);
+        if (options.Balance > 0) return BalanceCommand.Run(options, Console.Out, Console.Error);
+        if (options.Replay != null) return ReplayCommand.Run(options, Console.Out, Console.Error);
 
         var world = CreateWorld(options);
         string first = options.Scene ?? (world.Scenes.Contains(GameContent.FirstScene) ? GameContent.FirstScene : "Empty");
@@ -43,11 +47,17 @@ public static class Program
         world.Launch.DataDirectory = options.DataDir;
         world.Launch.Offline = options.Offline;
         world.Launch.Autoplay = options.Autoplay;
+        if (options.BotSkills.Count > 0 && BotSkill.Named(options.BotSkills[0]) is { } skill)
+        {
+            world.Launch.BotReactionDelay = skill.ReactionDelay;
+            world.Launch.BotAimNoise = skill.AimNoise;
+        }
         world.Launch.Headless = options.Headless;
         world.Settings.InternetReachable = !options.Offline;
         // The old scene's loading screen lives until the new scene activates: hold it long enough to read the tip.
         world.Scenes.LoadFrames = 40;
         GameContent.Register(world);
+        ReplaySession.Record(world);
         return world;
     }
 }
