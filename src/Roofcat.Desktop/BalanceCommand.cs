@@ -103,7 +103,7 @@ public static class BalanceCommand
 /// <summary>The report's PNG charts.</summary>
 static class BalanceCharts
 {
-    const int Width = 1000, Height = 520;
+    const int Width = 1200, Height = 540;
     static readonly Color[] roofColors = [Color.FromHex("#1f77b4"), Color.FromHex("#d62728"), Color.FromHex("#2ca02c")];
     static readonly Color[] reasonColors =
     [
@@ -156,7 +156,8 @@ static class BalanceCharts
         plot.Title(title);
         plot.XLabel(xLabel);
         plot.YLabel("% of rounds");
-        plot.ShowLegend(Alignment.UpperRight);
+        plot.Axes.Margins(0.02, 0.02, 0, 0.08);
+        plot.ShowLegend(Edge.Right);
         plot.SavePng(Path.Join(dir, file), Width, Height);
         return (file, title);
     }
@@ -185,7 +186,7 @@ static class BalanceCharts
         plot.Title("Game-over reasons per roof");
         plot.YLabel("% of rounds");
         plot.Axes.SetLimitsY(0, 100);
-        plot.ShowLegend(Alignment.UpperRight);
+        plot.ShowLegend(Edge.Right);
         plot.SavePng(Path.Join(dir, "reasons.png"), Width, Height);
         return ("reasons.png", "Game-over reasons per roof");
     }
@@ -228,7 +229,8 @@ static class BalanceCharts
             families.Select(f => (double)(int)f).ToArray(), families.Select(f => f.ToString()).ToArray());
         plot.Title("Score at which each hazard family first shows up (median; label: share of rounds that saw it)");
         plot.YLabel("score");
-        plot.ShowLegend(Alignment.UpperLeft);
+        plot.Axes.Margins(0.02, 0.02, 0, 0.1);
+        plot.ShowLegend(Edge.Right);
         plot.SavePng(Path.Join(dir, "hazards.png"), Width, Height);
         return ("hazards.png", "Score at which each hazard family first shows up");
     }

@@ -12,7 +12,7 @@ public static class ReplayCommand
         try { replay = ReplayFile.Load(file); }
         catch (ReplayFormatException e)
         {
-            error.WriteLine($"Cannot play \"{file}\": {e.Message}.");
+            error.WriteLine($"Cannot play \"{file}\": {e.Message.TrimEnd('.')}.");
             return 1;
         }
         if (!ReplaySession.IsRoundScene(replay.Scene))
