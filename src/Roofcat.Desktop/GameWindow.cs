@@ -143,7 +143,8 @@ public sealed class GameWindow : IDisposable
     {
         int size = Math.Max(20, h / 24);
         int tw = Raylib.MeasureText(text, size);
-        int x = (w - tw) / 2, y = h / 14;
+        // At the foot of the screen, between the joystick and the jump button, clear of the round's own bars.
+        int x = (w - tw) / 2, y = h - size * 5 / 2;
         Raylib.DrawRectangleRounded(new Rectangle(x - size, y - size / 2, tw + 2 * size, size * 2), 0.4f, 8, new Raylib_cs.Color(0, 0, 0, 150));
         Raylib.DrawText(text, x, y, size, new Raylib_cs.Color(255, 236, 190, 255));
     }
