@@ -1,10 +1,9 @@
 using Roofcat.Engine;
 using Roofcat.Engine.Testing;
-using Roofcat.Game.Content;
 using Roofcat.Game.Screens;
-using Roofcat.Game.Tests.Rounds;
+using Roofcat.Game.Tests.Round;
 
-namespace Roofcat.Game.Tests.Screens;
+namespace Roofcat.Game.Tests.Screens.Modals;
 
 /// <summary>
 /// Whatever the player does while a round ends or a scene changes, the next scene runs with its clock going:
