@@ -15,6 +15,7 @@ public sealed class Options
           --headless            no window and no audio device
           --offline             no network: adverts fail
           --autoplay            a bot plays the rounds
+          --monkey              with --autoplay: random keys, focus losses, clicks and scene changes on top
           --dump-save FILE      print a save file as JSON and exit
           --export-sounds DIR   write every sound as a WAV file and exit
           --help                show this text
@@ -30,6 +31,7 @@ public sealed class Options
     public bool Headless;
     public bool Offline;
     public bool Autoplay;
+    public bool Monkey;
     public string? DumpSave;
     public string? ExportSounds;
     public bool Help;
@@ -54,6 +56,7 @@ public sealed class Options
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--offline": o.Offline = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--monkey": o.Monkey = true; break;
                 case "--data-dir":
                     o.DataDir = Value();
                     if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a directory."; return null; }
@@ -98,6 +101,7 @@ public sealed class Options
                     return null;
             }
         }
+        if (o.Monkey && !o.Autoplay) { error = "--monkey needs --autoplay: it pokes at a game that someone is playing."; return null; }
         if (o.Screenshot != null && o.Frames < 0) { error = "--screenshot needs --frames N to know which frame to save."; return null; }
         if (o.Screenshot != null && o.Headless) { error = "--screenshot needs a window; it cannot be used with --headless."; return null; }
         return o;

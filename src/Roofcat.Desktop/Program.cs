@@ -1,5 +1,6 @@
 using Roofcat.Engine;
 using Roofcat.Game.Content;
+using Roofcat.Game.Input;
 
 namespace Roofcat.Desktop;
 
@@ -30,9 +31,16 @@ public static class Program
             Console.Error.WriteLine($"Unknown scene \"{first}\". Scenes: {string.Join(", ", world.Scenes.Names)}");
             return 2;
         }
-        world.Scenes.Load(first);
-        if (!options.Headless) return GameWindow.Run(world, options);
+        // The scene loads once the input is in place, so whatever the scene puts in front of it sits in front of all of it.
+        void Start()
+        {
+            if (options.Monkey) ChaosMonkey.Release(world, world.Random.Seed);
+            world.Scenes.Load(first);
+        }
+        if (!options.Headless) return GameWindow.Run(world, options, Start);
+        Start();
         for (int f = 0; options.Frames < 0 || f < options.Frames; f++) world.RunFrame(GameTime.StandardFrameTime);
+        if (options.Monkey) world.FindFirst<ChaosMonkey>()?.Report();
         return 0;
     }
 
