@@ -17,6 +17,7 @@ public sealed class Options
           --autoplay            a bot plays the rounds
           --monkey              with --autoplay: random keys, focus losses, clicks and scene changes on top
           --dump-save FILE      print a save file as JSON and exit
+          --save-loop N         save the player record N times and exit (for crash tests)
           --export-sounds DIR   write every sound as a WAV file and exit
           --help                show this text
         """;
@@ -33,6 +34,7 @@ public sealed class Options
     public bool Autoplay;
     public bool Monkey;
     public string? DumpSave;
+    public int SaveLoop = -1;
     public string? ExportSounds;
     public bool Help;
 
@@ -91,6 +93,9 @@ public sealed class Options
                 case "--dump-save":
                     o.DumpSave = Value();
                     if (string.IsNullOrWhiteSpace(o.DumpSave)) { error = "--dump-save needs a save file."; return null; }
+                    break;
+                case "--save-loop":
+                    if (!int.TryParse(Value(), out o.SaveLoop) || o.SaveLoop < 0) { error = "--save-loop needs a whole number of saves, 0 or more."; return null; }
                     break;
                 case "--export-sounds":
                     o.ExportSounds = Value();

@@ -25,6 +25,7 @@ public static class Program
         if (options.ExportSounds != null) return SoundExportCommand.Run(options.ExportSounds, Console.Out, Console.Error);
 
         var world = CreateWorld(options);
+        if (options.SaveLoop >= 0) return SaveLoopCommand.Run(world, options.SaveLoop, Console.Out);
         string first = options.Scene ?? (world.Scenes.Contains(GameContent.FirstScene) ? GameContent.FirstScene : "Empty");
         if (!world.Scenes.Contains(first))
         {
@@ -53,6 +54,8 @@ public static class Program
         world.Launch.Autoplay = options.Autoplay;
         world.Launch.Headless = options.Headless;
         world.Settings.InternetReachable = !options.Offline;
+        // Resolving the directory once at start-up clears what saves cut short by a killed run left there.
+        _ = world.DataDirectory;
         // The old scene's loading screen lives until the new scene activates: hold it long enough to read the tip.
         world.Scenes.LoadFrames = 40;
         GameContent.Register(world);
