@@ -141,9 +141,10 @@ public class ChaosMonkey : ShellGameObject
     /// <summary>One information line: frames, game time, memory and what has been done.</summary>
     public void Report()
     {
-        long heap = GC.GetTotalMemory(false) >> 20;
+        // Collected first, so the figure is what is alive rather than what is waiting for the collector.
+        long heap = GC.GetTotalMemory(forceFullCollection: true) >> 20;
         long resident = Environment.WorkingSet >> 20;
-        Log.Info($"Monkey: frame {Time.FrameCount}, game time {Time.TimeAsDouble:0} s, managed heap {heap} MB, working set {resident} MB, " +
+        Log.Info($"Monkey: frame {Time.FrameCount}, game time {Time.TimeAsDouble:0} s, live managed heap {heap} MB, working set {resident} MB, " +
                  $"{Escapes} escapes, {FocusLosses} focus losses, {Clicks} clicks, {SceneRequests} scene requests, in \"{World.Scenes.ActiveScene.Name}\".");
     }
 
