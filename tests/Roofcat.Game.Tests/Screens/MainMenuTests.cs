@@ -94,11 +94,7 @@ public class MainMenuTests
         using var f = new ScreenFixture();
         GameContent.Register(f.World);
         if (!allScenes)
-        {
-            var builders = (Dictionary<string, Action<World>>)typeof(SceneManager)
-                .GetField("builders", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(f.World.Scenes)!;
-            foreach (var name in new[] { SceneNames.HatShop, SceneNames.UpgradeShop, SceneNames.GameplayCatPong }) Assert.True(builders.Remove(name), name);
-        }
+            foreach (var name in new[] { SceneNames.HatShop, SceneNames.UpgradeShop, SceneNames.GameplayCatPong }) Assert.True(f.World.Scenes.Unregister(name), name);
         f.Host.Load(SceneNames.MainMenu);
         f.Host.Step();
 
