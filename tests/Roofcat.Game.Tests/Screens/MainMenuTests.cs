@@ -2,6 +2,8 @@ using Roofcat.Engine;
 using Roofcat.Game.Content;
 using Roofcat.Game.Screens;
 
+using static Roofcat.Game.Tests.Seen;
+
 namespace Roofcat.Game.Tests.Screens;
 
 public class MainMenuTests
@@ -16,7 +18,6 @@ public class MainMenuTests
         return f;
     }
 
-    static bool Shown(Component? c) => c != null && c.SceneObject.ActiveInHierarchy;
 
     [Fact]
     public void The_menu_opens_on_the_eating_roof_with_its_panel_and_a_way_right()
