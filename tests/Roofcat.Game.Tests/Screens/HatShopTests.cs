@@ -3,6 +3,7 @@ using Roofcat.Game.Data;
 using Roofcat.Game.Framework;
 using Roofcat.Game.Screens;
 using static Roofcat.Game.Tests.Screens.ShopRig;
+using static Roofcat.Game.Tests.Seen;
 
 namespace Roofcat.Game.Tests.Screens;
 

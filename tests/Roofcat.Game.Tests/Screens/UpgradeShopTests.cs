@@ -2,6 +2,7 @@ using Roofcat.Engine;
 using Roofcat.Game.Data;
 using Roofcat.Game.Screens;
 using static Roofcat.Game.Tests.Screens.ShopRig;
+using static Roofcat.Game.Tests.Seen;
 
 namespace Roofcat.Game.Tests.Screens;
 
