@@ -18,7 +18,7 @@ public static class AtomicFile
         int tagAt = fileName.Length - TempSuffix.Length - TagLength;
         if (fileName[tagAt - 1] != '.') return false;
         for (int i = tagAt; i < tagAt + TagLength; i++)
-            if (!char.IsAsciiHexDigitLower(fileName[i]) && !char.IsAsciiDigit(fileName[i])) return false;
+            if (!char.IsAsciiHexDigitLower(fileName[i])) return false;
         return true;
     }
 

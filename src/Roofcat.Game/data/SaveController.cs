@@ -114,7 +114,8 @@ public class SaveController : ShellGameObject
 
     /// <summary>
     /// Moves an unreadable file to a free ".corrupt" name beside it, logs one error naming both, and writes the
-    /// default record in its place. Returns that record. Throws (after logging) when the file cannot be moved.
+    /// default record in its place. Returns that record, written or not. Throws (after logging) when the file cannot
+    /// be moved.
     /// </summary>
     object SetAside(ProfileType f, SaveFileException why)
     {
@@ -133,7 +134,12 @@ public class SaveController : ShellGameObject
             ProfileType.Settings => new SettingsProfile(),
             _ => new GameSession(),
         };
-        Save(fresh, f);
+        // Play goes on with the fresh record even when it cannot be written yet; the next save tries again.
+        try { Save(fresh, f); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            World.Log.Error($"The new record for \"{path}\" could not be written: {e.Message}");
+        }
         return fresh;
     }
 
@@ -145,7 +151,7 @@ public class SaveController : ShellGameObject
         return name;
     }
 
-    /// <summary>The files set aside so far for one save file, oldest name first.</summary>
+    /// <summary>The files set aside so far for one save file.</summary>
     public string[] SetAsideFiles(ProfileType f)
     {
         var path = GetPath(f);
