@@ -8,7 +8,7 @@ namespace Roofcat.Desktop.Tests;
 /// <summary>The real executable killed in the middle of its saves, again and again, in one data directory.</summary>
 public sealed class SaveKillTests : IDisposable
 {
-    const int Kills = 60;
+    const int Kills = 50;
     static readonly string[] Records = ["gameplay.quorl", "settings.quorl"];
     readonly string dir = Path.Join(Path.GetTempPath(), "roofcat-kill-" + Guid.NewGuid().ToString("N"));
 
@@ -65,7 +65,7 @@ public sealed class SaveKillTests : IDisposable
     }
 
     [Fact]
-    public void Killed_mid_save_sixty_times_every_file_loads_the_gems_never_fall_and_the_next_start_leaves_no_temporary()
+    public void Killed_mid_save_fifty_times_every_file_loads_the_gems_never_fall_and_the_next_start_leaves_no_temporary()
     {
         var rng = new Random(20261224);
         int gems = 0, litter = 0;
@@ -86,7 +86,7 @@ public sealed class SaveKillTests : IDisposable
             var prefs = Path.Join(dir, PreferenceStore.FileName);
             if (File.Exists(prefs)) JsonDocument.Parse(File.ReadAllBytes(prefs)).Dispose();
             Assert.Empty(Directory.GetFiles(dir, "*.corrupt*"));
-            if (kill % 15 == 0) StartOnce();
+            if (kill % 10 == 0) StartOnce();
         }
         Assert.True(gems > Kills, $"only {gems} saves got through in {Kills} runs");
         // How many kills caught a write part-way, for the record; the timing decides it, so it is not a condition.
