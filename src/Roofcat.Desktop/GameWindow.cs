@@ -40,13 +40,13 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Opens the window, runs until it closes or the frame count is reached; returns the exit code.</summary>
-    public static int Run(World world, Options options) => Run(world, options, null, out _);
+    public static int Run(World world, Options options, Action? start = null) => Run(world, options, null, start, out _);
 
     /// <summary>Plays a replay in the window; <paramref name="outcome"/> is null when it was left before its end.</summary>
     public static int RunReplay(Replay replay, Options options, out RoundOutcome? outcome) =>
-        Run(Program.CreateWorld(options), options, replay, out outcome);
+        Run(Program.CreateWorld(options), options, replay, null, out outcome);
 
-    static int Run(World world, Options options, Replay? replay, out RoundOutcome? outcome)
+    static int Run(World world, Options options, Replay? replay, Action? start, out RoundOutcome? outcome)
     {
         outcome = null;
         // The framebuffer is always multisampled (4 samples); the anti-aliasing setting switches sampling on and off.
@@ -67,6 +67,7 @@ public sealed class GameWindow : IDisposable
         try
         {
             using var window = new GameWindow(world, options, replay);
+            start?.Invoke();
             int code = window.Loop();
             outcome = window.stage.LastReplayOutcome;
             return code;
