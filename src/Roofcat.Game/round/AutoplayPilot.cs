@@ -63,7 +63,7 @@ public class AutoplayPilot : Behaviour
     // A source of its own: the bot's sloppiness must not shift the draws the round makes.
     GameRandom? sloppiness;
     float aimOffset, aimClock;
-    readonly (float at, Vector2 stick)[] seen = new (float, Vector2)[256];
+    readonly (float at, Vector2 stick)[] seen = new (float, Vector2)[1024];
     int seenHead, seenCount;
     float clock;
 
