@@ -84,6 +84,39 @@ public class ReplayRoundTests
     }
 
     [Fact]
+    public void TheThirdRoundOfASessionPlaysBackTheSameInAWorldOfItsOwn()
+    {
+        // Rounds after the first run on a world with a history: bodies made and removed, objects kept across loads.
+        string dir = Path.Join(Path.GetTempPath(), "roofcat-replay-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var w = new World(8);
+            w.Launch.DataDirectory = dir;
+            w.Launch.Autoplay = true;
+            w.Launch.BotReactionDelay = 0.45f;
+            w.Launch.BotAimNoise = 35f;
+            w.Scenes.LoadFrames = 40;
+            GameContent.Register(w);
+            var session = ReplaySession.Record(w, writeFiles: false);
+            var rounds = new List<Replay>();
+            session.RoundRecorded += rounds.Add;
+            w.Scenes.Load("Gameplay 2");
+            for (int n = 0; n < 60_000 && rounds.Count < 3; n++) w.RunFrame(Uneven(n));
+            Assert.Equal(3, rounds.Count);
+            foreach (var round in rounds.Skip(1))
+            {
+                using var player = ReplayPlayer.Create(ReplayFile.Read(ReplayFile.Write(round)), headless: true, m => Assert.Fail(m))!;
+                Assert.Equal(round.Outcome, player.RunToEnd());
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void PlaybackLeavesTheSaveFilesAloneAndTheBestReplayKeepsTheHigherScore()
     {
         string dir = Path.Join(Path.GetTempPath(), "roofcat-replay-" + Guid.NewGuid().ToString("N"));
