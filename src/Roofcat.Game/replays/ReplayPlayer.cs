@@ -51,12 +51,9 @@ public sealed class ReplayPlayer : IDisposable
     public Replay Replay { get; }
     public World World { get; }
     public ReplaySession Session { get; }
-    public int FrameIndex => next;
     /// <summary>The round has ended, or every recorded frame has run.</summary>
     public bool Finished => Session.PlaybackOutcome != null || next >= Replay.Frames.Count;
     public RoundOutcome? Outcome => Session.PlaybackOutcome;
-    /// <summary>The round ended exactly as recorded.</summary>
-    public bool Matches => Outcome == Replay.Outcome;
 
     /// <summary>Runs the next recorded frame; false once the replay has finished.</summary>
     public bool Step()

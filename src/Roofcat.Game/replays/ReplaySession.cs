@@ -50,7 +50,6 @@ public sealed class ReplaySession
 
     public static ReplaySession? Of(World world) => sessions.TryGetValue(world, out var s) ? s : null;
 
-    public bool IsPlayback => playing != null;
     public bool WritesFiles { get; }
     /// <summary>The last round that ended in this world, complete with its outcome.</summary>
     public Replay? LastRound { get; private set; }
