@@ -104,15 +104,8 @@ public class SoundController : ShellGameObject
     // Not a singleton: the scene-loaded announcement is deliberately not handled here.
     protected override void listenToChannelEvent<T>(T evt)
     {
-        if (IsEventOfKind(evt, typeof(OnSoundPauseEvent<>))) SetAll(false);
-        else if (IsEventOfKind(evt, typeof(OnSoundUnPauseEvent<>))) SetAll(true);
-    }
-
-    // whatever raised it: the pause dialog, or anything else that wants the sound held
-    static bool IsEventOfKind<T>(T evt, Type genericEvent)
-    {
-        var type = evt?.GetType();
-        return type is { IsGenericType: true } && type.GetGenericTypeDefinition() == genericEvent;
+        if (ShellEvents.IsOfKind(evt, typeof(OnSoundPauseEvent<>))) SetAll(false);
+        else if (ShellEvents.IsOfKind(evt, typeof(OnSoundUnPauseEvent<>))) SetAll(true);
     }
 
     void SetAll(bool isPlay)

@@ -57,7 +57,8 @@ public class Anvil : ShellGameObject
 
     protected override void listenToParentEvent<T>(T evt)
     {
-        if (evt is not OnClearAllAnvils<GameplayController>) return;
+        // An idle copy is already in its pool: parking it again would list it twice.
+        if (evt is not OnClearAllAnvils<GameplayController> || IsPooled) return;
         CancelInvoke(nameof(anvilTimeout));
         DropperObjectPooler?.AddObjectToPool(SceneObject);
     }

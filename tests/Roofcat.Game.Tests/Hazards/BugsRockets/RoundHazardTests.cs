@@ -17,6 +17,12 @@ public class RoundHazardTests
     }
 
     static int LiveBugs(RoundFixture f) => f.World.FindAll<Bug>().Count(b => !b.IsPooled);
+    static int ParkLiveBugs(RoundFixture f)
+    {
+        var live = f.World.FindAll<Bug>().Where(b => !b.IsPooled).ToList();
+        foreach (var b in live) b._BugObjectPooler!.AddObjectToPool(b.SceneObject);
+        return live.Count;
+    }
     static int LiveRockets(RoundFixture f) => f.World.FindAll<Rocket>().Count(r => !r.IsPooled);
     /// <summary>A low-row launcher moved to just behind the cat, so its rocket runs straight into it.</summary>
     static Rocket FireAtTheCat(RoundFixture f)
@@ -68,7 +74,9 @@ public class RoundHazardTests
 
         f.Round.SetFoodEatenCount(Math.Max(bugScore, rocketScore));
         bool sawBug = false, sawRocket = false;
-        f.Host.StepUntil(() => (sawBug |= LiveBugs(f) > 0) & (sawRocket |= LiveRockets(f) > 0), 60 * 40, "a bug and a rocket");
+        // A bug makes straight for the standing cat: once seen it is parked, or its bite would end the round first.
+        f.Host.StepUntil(() => (sawBug |= ParkLiveBugs(f) > 0) & (sawRocket |= LiveRockets(f) > 0), 60 * 40, "a bug and a rocket");
+        Assert.Equal("Gameplay", f.ActiveScene);
     }
 
     [Fact]
