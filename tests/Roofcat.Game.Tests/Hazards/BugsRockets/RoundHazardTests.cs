@@ -2,6 +2,7 @@ using System.Numerics;
 using Roofcat.Engine;
 using Roofcat.Game.Content;
 using Roofcat.Game.Data;
+using Roofcat.Game.Audio;
 using Roofcat.Game.Round;
 using Roofcat.Game.Tests.Rounds;
 
@@ -141,5 +142,32 @@ public class RoundHazardTests
         f.Host.StepUntil(() => f.ActiveScene == "Gameover", 600, "the game-over scene");
         Assert.Equal("Cat rode off into the sunset.", f.TextOf("Reason"));
         Assert.Empty(f.Host.Errors);
+    }
+
+    [Theory]
+    [InlineData("Gameplay", 0)]
+    [InlineData("Gameplay 2", 1)]
+    [InlineData("Gameplay", 3)]
+    public void TheRoarEndsOnceTheLastRocketOfAVolleyHasLeftQuietly(string scene, int division)
+    {
+        using var f = Start(scene);
+        foreach (var p in f.World.FindAll<ObstacleDifficultyProgression>()) p.SceneObject.SetActive(false);
+        // The cat stays at its spawn, which lies between the lanes of every grid.
+        var cat = f.World.FindFirst<ShellPlayer>()!;
+        cat.Controller!.blockControlsFlag = true;
+        var launchers = f.World.FindFirst<RocketLaunchersController>()!;
+        var flight = f.World.FindObject("Rocket Sound")!.GetComponent<SoundPlayer>()!;
+
+        launchers.FireRocketDivision(division);
+        var volley = f.World.FindAll<Rocket>().Where(r => !r.IsPooled).ToList();
+        Assert.Equal(HazardKitB.LaunchersPerDivision - 1, volley.Count);
+        f.Host.Step();
+        Assert.True(flight.IsPlaying());
+
+        f.Host.StepUntil(() => volley.All(r => r.IsPooled), 60 * 10, "the volley gone");
+        f.Host.StepFor(2f);
+        Assert.False(flight.IsPlaying());
+        Assert.False(f.World.FindObject("Rocket Explosion Sound")!.GetComponent<SoundPlayer>()!.IsPlaying());
+        Assert.Equal(scene, f.ActiveScene);
     }
 }
