@@ -1,5 +1,6 @@
 using Roofcat.Engine;
 using Roofcat.Game.Framework;
+using Roofcat.Game.Tests.Round;
 
 namespace Roofcat.Game.Tests.FoodItems;
 

@@ -3,7 +3,7 @@ using Roofcat.Engine.Testing;
 using Roofcat.Game.Content;
 using Roofcat.Game.Data;
 
-namespace Roofcat.Game.Tests.Rounds;
+namespace Roofcat.Game.Tests.Round;
 
 /// <summary>The real game content on a headless host, saving into a fresh temporary directory.</summary>
 sealed class RoundFixture : IDisposable

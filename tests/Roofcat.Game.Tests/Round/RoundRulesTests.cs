@@ -4,7 +4,7 @@ using Roofcat.Game.Audio;
 using Roofcat.Game.Data;
 using Roofcat.Game.Round;
 
-namespace Roofcat.Game.Tests.Rounds;
+namespace Roofcat.Game.Tests.Round;
 
 sealed class CountingSound : SoundPlayer
 {

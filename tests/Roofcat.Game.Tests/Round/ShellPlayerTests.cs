@@ -1,6 +1,6 @@
 using System.Numerics;
 using Roofcat.Engine;
-using Roofcat.Game.Content;
+using Roofcat.Game.Content.Kits;
 using Roofcat.Game.Data;
 using Roofcat.Game.Round;
 

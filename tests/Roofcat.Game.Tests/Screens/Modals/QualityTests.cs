@@ -2,7 +2,7 @@ using Roofcat.Engine;
 using Roofcat.Engine.Testing;
 using Roofcat.Game.Content;
 using Roofcat.Game.Screens;
-using static Roofcat.Game.Tests.Screens.Shops.ShopRig;
+using static Roofcat.Game.Tests.Screens.ShopRig;
 
 namespace Roofcat.Game.Tests.Screens.Modals;
 
