@@ -20,6 +20,8 @@ public abstract class BugReleaseSoakTests(ITestOutputHelper output)
     private protected void BugsKeepComing(string scene)
     {
         using var f = new RoundFixture(seed: 5);
+        // Thirty frames a second, as on a slow machine: half the frames for the same ten minutes of play.
+        f.Host.FrameTime = 1f / 30f;
         f.Host.Load(scene);
         var released = new Dictionary<Bug, double>();
         var live = new HashSet<Bug>();
