@@ -126,6 +126,7 @@ public sealed class NavigationAgent : Behaviour
         }
         float budget = MathF.Min(Speed * dt, remaining - StoppingDistance);
         var start = pos;
+        var legFrom = pos;
         int cornerBefore = corner;
         while (budget > 0 && corner < corners.Count)
         {
@@ -135,6 +136,7 @@ public sealed class NavigationAgent : Behaviour
             if (d <= budget)
             {
                 pos = new Vector3(target.X, pos.Y, target.Z);
+                legFrom = pos;
                 budget -= d;
                 corner++;
             }
@@ -145,7 +147,7 @@ public sealed class NavigationAgent : Behaviour
             }
         }
         // The legs were checked when planned; a grid that changed since may have closed one.
-        if (!grid.TryGetHeight(pos, out float h) || !grid.SegmentWalkable(start, pos))
+        if (!grid.TryGetHeight(pos, out float h) || !grid.SegmentWalkable(legFrom, pos))
         {
             corner = cornerBefore;
             replanDue = true;

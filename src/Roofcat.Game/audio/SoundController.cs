@@ -101,7 +101,8 @@ public class SoundController : ShellGameObject
         }
     }
 
-    // Not a singleton: the scene-loaded announcement is deliberately not handled here.
+    // Not a singleton: the scene-loaded announcement is deliberately not handled here. The pause and resume events
+    // count whatever raised them: the pause dialog, or anything else that wants the sound held.
     protected override void listenToChannelEvent<T>(T evt)
     {
         if (ShellEvents.IsOfKind(evt, typeof(OnSoundPauseEvent<>))) SetAll(false);

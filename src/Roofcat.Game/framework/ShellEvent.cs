@@ -13,6 +13,7 @@ public abstract class ShellEvent<T>
     public T Origin => eventOrigin;
 }
 
+/// <summary>Questions about events that do not depend on who raised them.</summary>
 public static class ShellEvents
 {
     /// <summary>Whether <paramref name="evt"/> is the event <paramref name="genericEvent"/> (such as <c>typeof(OnBugClearEvent&lt;&gt;)</c>), whatever raised it.</summary>

@@ -32,7 +32,7 @@ public class Anvil : ShellGameObject
     SceneObject? foodOnTop;
     Vector2 foodHeldAt;
     /// <summary>How far the food may be moved sideways before it counts as taken off the top.</summary>
-    const float HoldReach = 0.05f;
+    const float HoldReach = 0.2f;
 
     /// <summary>The frozen axes while falling: it may only move straight down.</summary>
     public const RigidbodyConstraints FallingConstraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ |
