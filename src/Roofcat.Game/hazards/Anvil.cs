@@ -83,7 +83,10 @@ public class Anvil : ShellGameObject
         if (food.GetComponent<Rigidbody>() is { IsKinematic: false } rb && rb.Velocity.Y < 0) rb.Velocity = rb.Velocity with { Y = 0 };
     }
 
-    float TopHeight => Transform.Position.Y + Transform.LocalScale.Y;
+    // Where food put on top rests: the model's top when the template says how deep its base lies (the model is as tall
+    // above its origin as below), else one height-scale up. Its origin is the model's middle, so one whole scale up
+    // would leave the food floating half a unit over it.
+    float TopHeight => Transform.Position.Y + (BaseDepth > 0f ? BaseDepth : 1f) * Transform.LocalScale.Y;
 
     protected override void listenToParentEvent<T>(T evt)
     {

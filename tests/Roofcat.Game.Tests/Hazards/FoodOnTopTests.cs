@@ -49,8 +49,8 @@ public class FoodOnTopTests
     {
         using var f = OpenRoof();
         var (obj, food) = DropOntoFood(f, kind, timeout: 30f);
-        // On top: the object's height plus its height scale.
-        float top = obj.Transform.Position.Y + obj.Transform.LocalScale.Y;
+        // On top: every kind is 0.9 tall and stands on the roof's top at 0.
+        const float top = 0.9f;
         for (int frame = 0; frame < 600; frame++)
         {
             f.Host.Step();
@@ -77,11 +77,11 @@ public class FoodOnTopTests
     {
         using var f = OpenRoof();
         var (obj, food) = DropOntoFood(f, "crate", timeout: 3f);
-        float top = obj.Transform.Position.Y + obj.Transform.LocalScale.Y;
+        const float top = 0.9f;
         f.Host.StepUntil(() => obj.IsPooled, 300, "the crate timed out");
         f.Host.StepFor(1.5f);
         Assert.False(food.IsPooled);
-        Assert.True(food.Transform.Position.Y < top - 1f, $"the food stayed up at {food.Transform.Position.Y:0.00}");
+        Assert.True(food.Transform.Position.Y < top - 0.5f, $"the food stayed up at {food.Transform.Position.Y:0.00}");
         Assert.True(food.Transform.Position.Y > -0.1f, $"the food sank into the roof, to {food.Transform.Position.Y:0.00}");
     }
 }
