@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using Roofcat.Engine;
@@ -123,9 +122,8 @@ public abstract class BugChaseTests
         // Nothing else comes down on the cat while it waits.
         foreach (var other in world.FindAll<ObstacleDifficultyProgression>()) other.SceneObject.SetActive(false);
         // The bugs learn their round first, then tell a stand-in parent instead, so a bite does not end it.
-        Hearer hearer = null!;
         world.BeginBuild();
-        hearer = world.CreateObject("Hearer").AddComponent<Hearer>();
+        var hearer = world.CreateObject("Hearer").AddComponent<Hearer>();
         world.EndBuild();
         var warm = new List<SceneObject>();
         for (int i = 0; i < pool.InitCount; i++)
@@ -148,7 +146,6 @@ public abstract class BugChaseTests
         var failures = new StringBuilder();
         int cases = 0;
         float speed = 0f;
-        var clock = Stopwatch.StartNew();
         foreach (var at in points)
         {
             cat.Controller!.blockControlsFlag = true;
@@ -181,7 +178,7 @@ public abstract class BugChaseTests
             }
         }
         Assert.Equal(scene, f.ActiveScene);
-        Assert.True(failures.Length == 0, $"{failures}({cases} chases at speed {speed}, {clock.Elapsed.TotalSeconds:0.0} s)");
+        Assert.True(failures.Length == 0, $"{failures}({cases} chases at speed {speed})");
         Assert.Empty(f.Host.Errors);
     }
 }
