@@ -25,7 +25,7 @@ public abstract class BugChaseTests
     /// <summary>Points the cat can stand on: a grid over the roof, and beside every side of every prop.</summary>
     internal static List<Vector2> CatPoints(RoofLayout layout)
     {
-        var outline = BugAndRocketKit.Bounds(layout.Slabs);
+        var outline = Outline(layout);
         var points = new List<Vector2>();
         for (int i = 0; i <= 5; i++)
             for (int k = 0; k <= 4; k++)
@@ -56,7 +56,7 @@ public abstract class BugChaseTests
     /// </summary>
     internal static float ShortestWay(RoofLayout layout, Vector2 from, Vector2 to)
     {
-        var outline = BugAndRocketKit.Bounds(layout.Slabs);
+        var outline = Outline(layout);
         var blocks = layout.Props.Select(p => Grow(RoofArea.Around(p.X, p.Z, p.SizeX, p.SizeZ), BugClearance)).Concat(Holes(layout)).ToList();
         var nodes = new List<Vector2> { from, to };
         foreach (var b in blocks)
@@ -79,12 +79,15 @@ public abstract class BugChaseTests
         return dist[1];
     }
 
+    static RoofArea Outline(RoofLayout layout) => new(layout.Slabs.Min(s => s.MinX), layout.Slabs.Min(s => s.MinZ),
+        layout.Slabs.Max(s => s.MaxX), layout.Slabs.Max(s => s.MaxZ));
+
     static RoofArea Grow(RoofArea a, float by) => new(a.MinX - by, a.MinZ - by, a.MaxX + by, a.MaxZ + by);
 
     /// <summary>The parts of the outline no slab covers (the light well), grown like the props.</summary>
     static IEnumerable<RoofArea> Holes(RoofLayout layout)
     {
-        var outline = BugAndRocketKit.Bounds(layout.Slabs);
+        var outline = Outline(layout);
         var xs = layout.Slabs.SelectMany(s => new[] { s.MinX, s.MaxX }).Distinct().Order().ToList();
         var zs = layout.Slabs.SelectMany(s => new[] { s.MinZ, s.MaxZ }).Distinct().Order().ToList();
         for (int i = 0; i + 1 < xs.Count; i++)
