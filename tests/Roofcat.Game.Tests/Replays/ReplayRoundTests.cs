@@ -25,8 +25,9 @@ public class ReplayRoundTests
     public void TwentyBotRoundsPlayBackToTheSameEnd(string scene)
     {
         var failures = new ConcurrentBag<string>();
-        // The bot lets go after 30 s so that hunger or a miss ends every round soon after.
-        Parallel.For(1, 21, seed =>
+        // The bot lets go after 30 s so that hunger or a miss ends every round soon after. A few workers, not every
+        // core: the window tests run beside this one and need theirs.
+        Parallel.For(1, 21, new ParallelOptions { MaxDegreeOfParallelism = 4 }, seed =>
         {
             var round = BotRound.Play(scene, seed, BotSkill.Expert, Uneven, limitSeconds: 120f, letGoAfterSeconds: 30f);
             if (round.Replay == null) { failures.Add($"seed {seed}: the round did not end"); return; }
