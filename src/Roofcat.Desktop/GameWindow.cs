@@ -60,7 +60,7 @@ public sealed class GameWindow : IDisposable
 
     int Loop()
     {
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !world.QuitRequested)
         {
             if (options.Frames >= 0 && frame >= options.Frames) break;
             ApplySettings();

@@ -32,7 +32,7 @@ public static class Program
         }
         world.Scenes.Load(first);
         if (!options.Headless) return GameWindow.Run(world, options);
-        for (int f = 0; options.Frames < 0 || f < options.Frames; f++) world.RunFrame(GameTime.StandardFrameTime);
+        for (int f = 0; (options.Frames < 0 || f < options.Frames) && !world.QuitRequested; f++) world.RunFrame(GameTime.StandardFrameTime);
         return 0;
     }
 

@@ -59,6 +59,12 @@ public sealed partial class Input
 
     public bool GetKey(Key k) => held.Contains(k);
     public bool GetKeyDown(Key k) => down.Contains(k);
+
+    /// <summary>
+    /// Takes this frame's press of a key for one reader: later <see cref="GetKeyDown"/> calls this frame say false, so
+    /// one press of Escape closes one dialog and Enter presses one button.
+    /// </summary>
+    public void UseKeyDown(Key k) => down.Remove(k);
     public bool GetKeyUp(Key k) => up.Contains(k);
 
     public bool GetMouseButton(int b) => (uint)b < 3 && mouseHeld[b];
@@ -72,6 +78,21 @@ public sealed partial class Input
         if (isHeld && !was) { held.Add(k); down.Add(k); }
         else if (!isHeld && was) { held.Remove(k); up.Add(k); }
     }
+
+    /// <summary>
+    /// A press and a release of a mouse button that both fell between two polls (a touchpad tap, a fast click): the
+    /// button goes down and up in this one frame, at the window position where it happened.
+    /// </summary>
+    public void TapMouseButton(int b, Vector2 windowPosition)
+    {
+        if ((uint)b >= 3) return;
+        mouseDown[b] = mouseUp[b] = true;
+        mouseHeld[b] = false;
+        MousePosition = windowPosition;
+    }
+
+    /// <summary>Whether this frame's press of the button was also released this frame.</summary>
+    public bool GetMouseButtonTapped(int b) => GetMouseButtonDown(b) && GetMouseButtonUp(b) && !GetMouseButton(b);
 
     public void SetMouseButton(int b, bool isHeld)
     {
@@ -220,12 +241,39 @@ public sealed partial class Input
             r.Touch = new Touch(r.Touch.FingerId, r.Touch.Position, Vector2.Zero, TouchPhase.Ended);
             touches[i] = r;
         }
+        // The gamepad's east and start buttons go back as Escape does, so every dialog and shop hears one key.
+        if ((padDown[(int)GamepadButton.East] || padDown[(int)GamepadButton.Start]) && !held.Contains(Key.Escape)) down.Add(Key.Escape);
         MoveVector = ComputeMoveVector();
+        NoteDevice(world);
         world.Interface.Process();
         UpdateButtons();
     }
 
     partial void BeginFrame();
+
+    // ---- which hand is on the controls ----
+
+    Vector2 lastMouse;
+    bool mouseSeen;
+
+    /// <summary>Whether the mouse or a finger was used more recently than the keyboard or a gamepad.</summary>
+    public bool PointerInUse { get; private set; }
+
+    /// <summary>Real seconds since the keyboard or a gamepad took over from the pointer (0 while the pointer is in use).</summary>
+    public float SecondsSinceKeysTookOver { get; private set; }
+
+    void NoteDevice(World world)
+    {
+        bool pointer = touches.Count > 0 || mouseDown[0] || mouseDown[1] || mouseDown[2] || mouseHeld[0];
+        if (mouseSeen && MousePosition != lastMouse) pointer = true;
+        lastMouse = MousePosition;
+        mouseSeen = true;
+        bool keys = down.Count > 0 || MoveVector != Vector2.Zero;
+        for (int i = 0; i < padDown.Length && !keys; i++) keys = padDown[i];
+        if (pointer) { PointerInUse = true; SecondsSinceKeysTookOver = 0f; }
+        else if (keys && PointerInUse) { PointerInUse = false; SecondsSinceKeysTookOver = 0f; }
+        else if (!PointerInUse) SecondsSinceKeysTookOver += world.Time.UnscaledDeltaTime;
+    }
 
     Vector2 ComputeMoveVector()
     {

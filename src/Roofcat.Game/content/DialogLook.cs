@@ -35,15 +35,33 @@ public static class DialogLook
         // Opened on top of a dialog that holds the game still; Escape answers no.
         modal.VisiblityMode = ModalVisibilityAtStart.Visible;
         modal.TimeScaleOnModalActive = 0f;
-        var card = Card(root, modal, 700, 340, "Are you sure?");
+        FillQuestion(root, modal, "Are you sure?");
+        return root.SceneObject;
+    }
+
+    static void FillQuestion(RectTransform root, ConfirmationModal modal, string title)
+    {
+        var card = Card(root, modal, 700, 340, title);
         modal.DialogueText = Ui.Text(card, Anchors.Stretch, Offsets.Inset(50, 120, 50, 50), "", 32, MenuLook.Cream, name: "Dialogue");
+        // No stands first, so the focus starts on the answer that changes nothing.
         var no = Ui.Button(card, Anchors.BottomCenter, Offsets.Box(-150, 70, 240, 76), "No", MenuLook.Leaf, modal.OnRejectClick, 34,
             name: "RejectButton");
         var yes = Ui.Button(card, Anchors.BottomCenter, Offsets.Box(150, 70, 240, 76), "Yes", MenuLook.Coral, modal.OnConfirmClick, 34,
             name: "ConfirmButton");
         modal.RejectText = no.GetComponentInChildren<Text>();
         modal.ConfirmText = yes.GetComponentInChildren<Text>();
-        return root.SceneObject;
+    }
+
+    /// <summary>The menu's quit question, closed until Escape or the Quit button asks it.</summary>
+    public static QuitGameModal QuitQuestion(World world, Canvas dialogs)
+    {
+        var root = Ui.Element(dialogs, Anchors.Stretch, Offsets.Fill, "QuitGameModal");
+        var modal = root.SceneObject.AddComponent<QuitGameModal>();
+        modal._Canvas = dialogs;
+        modal.ShellName = "QuitGameModal";
+        FillQuestion(root, modal, QuitGameModal.Question);
+        modal.SetDialogueText("Your progress is saved.");
+        return modal;
     }
 
     [Template(SettingsTemplate)]
@@ -122,7 +140,7 @@ public static class DialogLook
         pause.PrefabChildModalList.Add(world.Templates.Get(SettingsTemplate)!);
         pause.PrefabChildModalList.Add(world.Templates.Get(ConfirmationTemplate)!);
 
-        var card = Card(root, pause, 560, 500, "Paused");
+        var card = Card(root, pause, 620, 500, "Paused");
         MenuLook.SleepingCat(card, Anchors.TopLeft, 95, -10);
         var hint = Ui.Text(card, Anchors.TopCenter, Offsets.Box(0, -112, 460, 30), "The cat waits. So does the food.", 22,
             new Color(1, 1, 1, 0.65f), name: "Hint");
@@ -130,13 +148,17 @@ public static class DialogLook
         Ui.Button(card, Anchors.Center, Offsets.Box(0, 40, 340, 80), "Resume", MenuLook.Leaf, pause.OnResumeClick, 36, name: "ResumeButton");
         Ui.Button(card, Anchors.Center, Offsets.Box(0, -60, 340, 72), "Settings", MenuLook.Sky, pause.OnSettingsClick, 32,
             name: "PauseSettingsButton");
-        Ui.Button(card, Anchors.Center, Offsets.Box(0, -152, 340, 72), "Quit to menu", MenuLook.Coral, pause.OnQuitClick, 32,
+        Ui.Button(card, Anchors.Center, Offsets.Box(-137, -152, 262, 72), "Quit to menu", MenuLook.Coral, pause.OnQuitClick, 26,
             name: "QuitButton");
+        Ui.Button(card, Anchors.Center, Offsets.Box(137, -152, 262, 72), "Quit to desktop", MenuLook.Coral, pause.OnQuitToDesktopClick, 26,
+            name: "QuitToDesktopButton");
         Ui.Text(card, Anchors.BottomCenter, Offsets.Box(0, 34, 500, 30), "WASD or arrows move  ·  Space jumps  ·  Esc resumes",
             18, new Color(1, 1, 1, 0.55f), name: "ControlsHint");
 
         var button = Ui.Button(hud, Anchors.TopRight, Offsets.Box(-252, -60, 72, 72), "", new Color(0.06f, 0.07f, 0.1f, 0.72f),
             pause.OnModalActivate, name: "PauseButton");
+        // Played by hand in the round: the keyboard's Space and Enter must never press it.
+        button.Focusable = false;
         var img = button.GetComponent<Image>()!;
         img.Shape = ImageShape.Ellipse;
         img.OutlineWidth = 3;

@@ -40,6 +40,7 @@ public class SceneWiringTests
         [
             // Placed in the scene like the pause dialog: its open and close notices have no listener above it.
             "SettingsModal.ParentController",
+            "QuitGameModal.ParentController", "QuitGameModal.ParentModal", "QuitGameModal._ModalController",
             // Only Left and Right are walked; the other links are spare, and the two ends of the row have no
             // neighbour on their outer side.
             "Waypoint.Forward", "Waypoint.Back", "Waypoint.Top", "Waypoint.Bottom",

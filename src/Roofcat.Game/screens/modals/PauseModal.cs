@@ -18,6 +18,7 @@ public class PauseModal : Modal
     public bool PauseOnFocusLoss = true;
     // False until the window has had the focus once: a display that never reports it must not open the dialog.
     bool hadFocus;
+    bool quitToDesktop;
 
     public void OnResumeClick() => Resolve();
 
@@ -39,7 +40,12 @@ public class PauseModal : Modal
         settings.OnModalActivate();
     }
 
-    public void OnQuitClick()
+    public void OnQuitClick() => askToQuit(false);
+
+    /// <summary>Leaves the game itself after the same question; the round in progress is not saved.</summary>
+    public void OnQuitToDesktopClick() => askToQuit(true);
+
+    void askToQuit(bool toDesktop)
     {
         var question = activateChildModal<ConfirmationModal>(ConfirmationChild);
         if (question == null) return;
@@ -47,12 +53,18 @@ public class PauseModal : Modal
         question.VisiblityMode = ModalVisibilityAtStart.Visible;
         question.DeactivateModalOnResponse = false;
         question.OnModalActivate();
+        quitToDesktop = toDesktop;
     }
 
     protected override void listenToChildEvent<T>(T evt)
     {
         if (evt is not ConfirmationModalResolveResponse { IsConfirmed: true }) return;
         Resolve();
+        if (quitToDesktop)
+        {
+            World.Quit();
+            return;
+        }
         broadcastEventToChannel<OnChangeSceneRequest<ShellGameObject>, SceneController>(
             new OnChangeSceneRequest<ShellGameObject>(this, QuitDestinationScene));
     }
