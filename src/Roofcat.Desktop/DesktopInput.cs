@@ -60,9 +60,12 @@ public sealed class DesktopInput : IInputBackend
         foreach (var (key, rl) in keyMap) input.SetKey(key, taps.IsDown((int)rl, Raylib.IsKeyDown(rl)));
 
         input.MousePosition = Raylib.GetMousePosition();
-        input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        for (int b = 0; b < 3; b++)
+        {
+            bool held = Raylib.IsMouseButtonDown((MouseButton)b);
+            input.SetMouseButton(b, held);
+            if (MouseClickLatch.TakeTap(b, held, out var at)) input.TapMouseButton(b, at);
+        }
 
         int touches = Raylib.GetTouchPointCount();
         for (int i = 0; i < touches; i++) input.SetTouch(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i));

@@ -25,6 +25,7 @@ public sealed class GameWindow : IDisposable
         renderer = new SceneRenderer(world.Settings.QualityLevel >= 2 ? 2048 : 1024);
         interfaceRenderer = new InterfaceRenderer();
         world.Input.Backend = new DesktopInput();
+        if (!MouseClickLatch.Install(out var why)) world.Log.Info($"Clicks shorter than a frame are read from the button state only ({why}).");
         world.Draw = DrawFrame;
         audio = DesktopAudio.Start(world);
     }

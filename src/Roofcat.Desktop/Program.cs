@@ -40,6 +40,7 @@ public static class Program
     {
         var world = new World(options.Seed ?? Environment.TickCount);
         world.Log.Written += e => Console.Error.WriteLine(e.ToString());
+        world.Scenes.SceneActivated += s => world.Log.Info($"Scene \"{s.Name}\" opened.");
         world.Launch.DataDirectory = options.DataDir;
         world.Launch.Offline = options.Offline;
         world.Launch.Autoplay = options.Autoplay;
