@@ -265,7 +265,8 @@ public sealed partial class Input
     void NoteDevice(World world)
     {
         bool pointer = touches.Count > 0 || mouseDown[0] || mouseDown[1] || mouseDown[2] || mouseHeld[0];
-        if (mouseSeen && MousePosition != lastMouse) pointer = true;
+        // A window reports the pointer's place only once it has one, a frame or two after opening: that jump is no use of the mouse.
+        if (mouseSeen && MousePosition != lastMouse && world.Time.UnscaledTime > 1f) pointer = true;
         lastMouse = MousePosition;
         mouseSeen = true;
         bool keys = down.Count > 0 || MoveVector != Vector2.Zero;

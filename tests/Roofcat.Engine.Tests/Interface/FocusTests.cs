@@ -169,6 +169,12 @@ public class FocusTests
         f.Host.Step();
         Assert.True(f.World.Interface.FocusRingVisible);
 
+        // the window's first report of where the pointer rests is no use of the mouse
+        f.Input.MoveMouse(300, 300);
+        f.Host.Step();
+        Assert.True(f.World.Interface.FocusRingVisible);
+
+        f.Host.Step(60);
         f.Input.MoveMouse(10, 10);
         f.Host.Step();
         Assert.False(f.World.Interface.FocusRingVisible);
