@@ -18,6 +18,9 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(Options.Usage);
+            Console.WriteLine();
+            Console.WriteLine("Scenes for --scene (quote names with spaces):");
+            foreach (var name in GameContent.Scenes) Console.WriteLine($"  \"{name}\"");
             return 0;
         }
         if (options.DumpSave != null) return SaveDumpCommand.Run(options.DumpSave, Console.Out, Console.Error);
