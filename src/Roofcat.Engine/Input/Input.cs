@@ -259,7 +259,10 @@ public sealed partial class Input
     /// <summary>Whether the mouse or a finger was used more recently than the keyboard or a gamepad.</summary>
     public bool PointerInUse { get; private set; }
 
-    /// <summary>Real seconds since the keyboard or a gamepad took over from the pointer (0 while the pointer is in use).</summary>
+    /// <summary>Whether the keyboard or a gamepad was used more recently than the pointer (false until either is used).</summary>
+    public bool KeysInUse { get; private set; }
+
+    /// <summary>Real seconds since the keyboard or a gamepad took over (0 unless <see cref="KeysInUse"/>).</summary>
     public float SecondsSinceKeysTookOver { get; private set; }
 
     void NoteDevice(World world)
@@ -271,9 +274,9 @@ public sealed partial class Input
         mouseSeen = true;
         bool keys = down.Count > 0 || MoveVector != Vector2.Zero;
         for (int i = 0; i < padDown.Length && !keys; i++) keys = padDown[i];
-        if (pointer) { PointerInUse = true; SecondsSinceKeysTookOver = 0f; }
-        else if (keys && PointerInUse) { PointerInUse = false; SecondsSinceKeysTookOver = 0f; }
-        else if (!PointerInUse) SecondsSinceKeysTookOver += world.Time.UnscaledDeltaTime;
+        if (pointer) { PointerInUse = true; KeysInUse = false; SecondsSinceKeysTookOver = 0f; }
+        else if (keys && !KeysInUse) { PointerInUse = false; KeysInUse = true; SecondsSinceKeysTookOver = 0f; }
+        else if (KeysInUse) SecondsSinceKeysTookOver += world.Time.UnscaledDeltaTime;
     }
 
     Vector2 ComputeMoveVector()
