@@ -4,7 +4,7 @@ using Roofcat.Engine.Testing;
 using Roofcat.Game.Input;
 using Roofcat.Game.Screens;
 using Roofcat.Game.Tests.Screens;
-using static Roofcat.Game.Tests.Screens.Shops.ShopRig;
+using static Roofcat.Game.Tests.Screens.ShopRig;
 
 namespace Roofcat.Game.Tests.Input;
 

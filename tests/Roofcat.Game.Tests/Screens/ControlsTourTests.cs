@@ -4,7 +4,7 @@ using Roofcat.Engine.Testing;
 using Roofcat.Game.Data;
 using Roofcat.Game.Round;
 using Roofcat.Game.Screens;
-using static Roofcat.Game.Tests.Screens.Shops.ShopRig;
+using static Roofcat.Game.Tests.Screens.ShopRig;
 
 namespace Roofcat.Game.Tests.Screens;
 

@@ -2,7 +2,6 @@ using Roofcat.Engine;
 using Roofcat.Game.Content;
 using Roofcat.Game.Data;
 using Roofcat.Game.Screens;
-using Roofcat.Game.Tests.Screens.Shops;
 
 namespace Roofcat.Game.Tests.Screens;
 
