@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Roofcat.Engine;
 
+/// <summary>Keys by name. Append new keys at the end: the preference store keeps bindings as these numbers.</summary>
 public enum Key
 {
     None, Escape, Space, Enter, Tab, Backspace, Up, Down, Left, Right,
@@ -36,7 +37,26 @@ public sealed partial class Input
 
     public Input()
     {
-        DefineButton("Jump", [Key.Space], [GamepadButton.South]);
+        Bindings.Changed += DefineBoundButtons;
+        DefineBoundButtons();
+    }
+
+    /// <summary>The player's keys for moving, jumping and pausing.</summary>
+    public KeyBindings Bindings { get; } = new();
+
+    /// <summary>Whether the stored bindings have been read (the game reads them once per run).</summary>
+    public bool BindingsLoaded { get; set; }
+
+    void DefineBoundButtons()
+    {
+        DefineButton("Jump", BoundKeys(BoundAction.Jump), [GamepadButton.South]);
+        DefineButton("Pause", BoundKeys(BoundAction.Pause), [GamepadButton.Start]);
+    }
+
+    Key[] BoundKeys(BoundAction action)
+    {
+        Key a = Bindings.Get(action, 0), b = Bindings.Get(action, 1);
+        return a == Key.None ? (b == Key.None ? [] : [b]) : b == Key.None ? [a] : [a, b];
     }
 
     public IInputBackend? Backend { get; set; }
@@ -282,10 +302,11 @@ public sealed partial class Input
     Vector2 ComputeMoveVector()
     {
         float x = 0, y = 0;
-        if (GetKey(Key.Right) || GetKey(Key.D) || GetGamepadButton(GamepadButton.DpadRight)) x += 1;
-        if (GetKey(Key.Left) || GetKey(Key.A) || GetGamepadButton(GamepadButton.DpadLeft)) x -= 1;
-        if (GetKey(Key.Up) || GetKey(Key.W) || GetGamepadButton(GamepadButton.DpadUp)) y += 1;
-        if (GetKey(Key.Down) || GetKey(Key.S) || GetGamepadButton(GamepadButton.DpadDown)) y -= 1;
+        var k = Bindings;
+        if (k.IsHeld(this, BoundAction.MoveRight) || GetGamepadButton(GamepadButton.DpadRight)) x += 1;
+        if (k.IsHeld(this, BoundAction.MoveLeft) || GetGamepadButton(GamepadButton.DpadLeft)) x -= 1;
+        if (k.IsHeld(this, BoundAction.MoveUp) || GetGamepadButton(GamepadButton.DpadUp)) y += 1;
+        if (k.IsHeld(this, BoundAction.MoveDown) || GetGamepadButton(GamepadButton.DpadDown)) y -= 1;
         var stick = new Vector2(GetAxis(GamepadAxis.LeftX), GetAxis(GamepadAxis.LeftY));
         if (stick.Length() > StickDeadZone) { x += stick.X; y += stick.Y; }
         var v = new Vector2(x, y);

@@ -38,6 +38,7 @@ public static class SceneKit
     /// </summary>
     public static SceneController AddSceneFlow(World world, Canvas? canvas = null)
     {
+        KeyBindingStore.LoadOnce(world);
         var flow = world.CreateObject("SceneFlow");
         var blocker = AddLoadingScreen(world, canvas);
         var controller = flow.AddComponent<SceneController>();

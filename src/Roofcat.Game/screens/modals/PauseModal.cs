@@ -22,6 +22,15 @@ public class PauseModal : Modal
 
     public void OnResumeClick() => Resolve();
 
+    /// <summary>The named input button of the player's pause keys (and the gamepad's start button).</summary>
+    public const string PauseButton = "Pause";
+
+    // The player's pause keys open and close it; Esc always closes it.
+    protected override bool openKeyDown(Roofcat.Engine.Input input) =>
+        ActivateKey != Roofcat.Engine.Key.None && (input.GetButtonDown(PauseButton) || base.openKeyDown(input));
+
+    protected override bool closeKeyDown(Roofcat.Engine.Input input) => base.closeKeyDown(input) || input.GetButtonDown(PauseButton);
+
     protected override bool mayOpenByKey() => OpenButton == null || OpenButton.SceneObject.ActiveInHierarchy;
 
     protected override void Update()
