@@ -31,6 +31,9 @@ public sealed partial class InterfaceSystem
     /// <summary>Whether the focus ring is drawn: the mouse hides it until a key or the gamepad is used again.</summary>
     public bool FocusRingVisible { get; private set; } = true;
 
+    /// <summary>While set, keys neither move nor press (a panel waiting for the key to bind takes them).</summary>
+    public bool FocusPaused { get; set; }
+
     /// <summary>Puts the focus on a control (when it can take it) and shows the ring.</summary>
     public void SetFocus(InterfaceElement? element)
     {
@@ -71,6 +74,7 @@ public sealed partial class InterfaceSystem
         }
         if (focusIsDefault && focusable.Count > 0) Focused = DefaultFocus(focusable);
 
+        if (FocusPaused) return;
         if (input.PointerInUse) FocusRingVisible = false;
         FocusDirection? dir = PressedDirection(input);
         // Alt+Enter belongs to the window (full screen).

@@ -19,6 +19,7 @@ public static class DialogLook
     public const string ConfirmationTemplate = "Dialog Confirmation";
     public const string SettingsTemplate = "Dialog Settings";
     public const string QualityTemplate = "Dialog Graphics Quality";
+    public const string ControlsTemplate = "Dialog Controls";
 
     static readonly Color Dim = new(0.02f, 0.03f, 0.07f, 0.66f);
 
@@ -201,25 +202,68 @@ public static class DialogLook
         modal.TimeScaleOnModalActive = 0f;
         modal.PrefabChildModalList.Add(world.Templates.Get(QualityTemplate)!);
         modal.PrefabChildModalList.Add(world.Templates.Get(ConfirmationTemplate)!);
-        var card = Card(root, modal, 760, 580, "Settings");
+        modal.PrefabChildModalList.Add(world.Templates.Get(ControlsTemplate)!);
+        const float width = 760;
+        var card = Card(root, modal, width, 580, "Settings");
 
-        (modal.SoundSFXVolumeSlider, modal.SFXVolumeLevelText) = VolumeRow(card, 136, "Sound effects", MenuLook.Coral, "SFX");
+        // A list from the top down: each row takes its height, and the card is sized to fit them all at the end,
+        // so a new setting is one more row here.
+        float y = -112;
+        float Row(float height) { float centre = y - height / 2; y -= height; return centre; }
+
+        (modal.SoundSFXVolumeSlider, modal.SFXVolumeLevelText) = VolumeRow(card, Row(76), "Sound effects", MenuLook.Coral, "SFX");
         modal.SoundSFXVolumeSlider.OnValueChanged.Add(_ => modal.OnSFXVolumeChange());
-        (modal.SoundBGMVolumeSlider, modal.BGMVolumLevelText) = VolumeRow(card, 60, "Music", MenuLook.Sky, "BGM");
+        (modal.SoundBGMVolumeSlider, modal.BGMVolumLevelText) = VolumeRow(card, Row(76), "Music", MenuLook.Sky, "BGM");
         modal.SoundBGMVolumeSlider.OnValueChanged.Add(_ => modal.OnBGMVolumeChange());
-
-        Ui.Button(card, Anchors.Center, Offsets.Box(0, -46, 320, 68), "Graphics quality", MenuLook.Gold, modal.OnQualitySettingsClick, 30,
+        Row(8);
+        Ui.Button(card, Anchors.TopCenter, Offsets.Box(0, Row(80), 320, 68), "Graphics quality", MenuLook.Gold, modal.OnQualitySettingsClick, 30,
             MenuLook.Ink, "QualitySettingsButton");
-        modal.ResetPurchasesButton = Ui.Button(card, Anchors.Center, Offsets.Box(0, -126, 320, 58), "Reset purchases",
+        Ui.Button(card, Anchors.TopCenter, Offsets.Box(0, Row(80), 320, 68), "Controls", MenuLook.Sky, modal.OnControlsClick, 30,
+            name: "ControlsButton");
+        modal.ResetPurchasesButton = Ui.Button(card, Anchors.TopCenter, Offsets.Box(0, Row(74), 320, 58), "Reset purchases",
             MenuLook.Coral.WithAlpha(0.85f), modal.OnResetPurchaseClick, 26, name: "ResetPurchasesButton");
         Ui.Button(card, Anchors.BottomCenter, Offsets.Box(0, 58, 260, 72), "Done", MenuLook.Leaf, modal.Resolve, 34, name: "DoneButton");
+
+        var fit = Offsets.Box(0, 0, width, -y + 120);
+        card.Rect.OffsetMin = fit.Min;
+        card.Rect.OffsetMax = fit.Max;
+    }
+
+    [Template(ControlsTemplate)]
+    static SceneObject ControlsPrototype(World world)
+    {
+        var root = Root(world, "ControlsModal");
+        var modal = root.SceneObject.AddComponent<KeyBindingsModal>();
+        modal.ShellName = SettingsModal.ControlsChild;
+        modal.VisiblityMode = ModalVisibilityAtStart.Visible;
+        modal.TimeScaleOnModalActive = 0f;
+        var card = Card(root, modal, 760, 660, "Controls");
+        float y = -118;
+        foreach (var action in KeyBindings.Actions)
+        {
+            Ui.Text(card, Anchors.TopCenter, Offsets.Box(-200, y, 260, 48), KeyBindings.ActionName(action), 28, Color.White,
+                TextAlignment.MiddleLeft, "Label" + action);
+            for (int slot = 0; slot < KeyBindings.Slots; slot++)
+            {
+                int index = modal.KeyButtons.Count;
+                var key = Ui.Button(card, Anchors.TopCenter, Offsets.Box(40 + slot * 190, y, 170, 50), "", new Color(1, 1, 1, 0.14f),
+                    () => modal.OnKeyButtonClick(index), 24, name: $"Key{action}{slot}");
+                modal.KeyButtons.Add(key);
+            }
+            y -= 60;
+        }
+        modal.MessageText = Ui.Text(card, Anchors.TopCenter, Offsets.Box(0, y - 6, 680, 40), "", 24, MenuLook.Gold, name: "Message");
+        Ui.Button(card, Anchors.BottomCenter, Offsets.Box(-140, 56, 240, 68), "Reset keys", MenuLook.Coral, modal.OnResetClick, 28,
+            name: "ResetKeysButton");
+        Ui.Button(card, Anchors.BottomCenter, Offsets.Box(140, 56, 240, 68), "Back", MenuLook.Sky, modal.Resolve, 30, name: "ControlsBackButton");
+        return root.SceneObject;
     }
 
     static (Slider, Text) VolumeRow(Image card, float y, string label, Color fill, string name)
     {
-        Ui.Text(card, Anchors.Center, Offsets.Box(-230, y, 220, 44), label, 28, Color.White, TextAlignment.MiddleLeft, name + "Label");
-        var slider = Ui.Slider(card, Anchors.Center, Offsets.Box(60, y, 300, 22), 1f, fill, name: name + "Slider");
-        var value = Ui.Text(card, Anchors.Center, Offsets.Box(280, y, 100, 44), "", 28, MenuLook.Gold, TextAlignment.MiddleRight,
+        Ui.Text(card, Anchors.TopCenter, Offsets.Box(-230, y, 220, 44), label, 28, Color.White, TextAlignment.MiddleLeft, name + "Label");
+        var slider = Ui.Slider(card, Anchors.TopCenter, Offsets.Box(60, y, 300, 22), 1f, fill, name: name + "Slider");
+        var value = Ui.Text(card, Anchors.TopCenter, Offsets.Box(280, y, 100, 44), "", 28, MenuLook.Gold, TextAlignment.MiddleRight,
             name + "Value");
         value.Bold = true;
         return (slider, value);
