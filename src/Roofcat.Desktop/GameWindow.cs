@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Roofcat.Desktop.Rendering;
 using Roofcat.Engine;
+using Roofcat.Game.Screens;
 
 namespace Roofcat.Desktop;
 
@@ -14,6 +15,7 @@ public sealed class GameWindow : IDisposable
     readonly DesktopAudio? audio;
     readonly Multisampling multisampling = new();
     int appliedFps = int.MinValue, appliedVSync = -1, appliedQuality = -1, appliedAntiAliasing = -1;
+    bool fullscreen;
     int frame;
     string? screenshotError;
     bool screenshotSaved;
@@ -38,7 +40,15 @@ public sealed class GameWindow : IDisposable
         if (world.Settings.VSyncCount > 0 && options.Frames < 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "Roofcat");
+        var prefs = world.Preferences;
+        int width = options.Width, height = options.Height;
+        // The window opens as the player left it, unless the command line asks for a size.
+        if (!options.SizeGiven && prefs.HasKey(DisplaySettings.WindowWidthKey))
+        {
+            int w = prefs.GetInt(DisplaySettings.WindowWidthKey), h = prefs.GetInt(DisplaySettings.WindowHeightKey);
+            if (w >= 160 && h >= 120 && w <= 16384 && h <= 16384) (width, height) = (w, h);
+        }
+        Raylib.InitWindow(width, height, "Roofcat");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Cannot open a window (no display?); run with --headless for a windowless run.");
@@ -47,11 +57,15 @@ public sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(160, 120);
         // Escape belongs to the game's dialogs, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen) ToggleFullscreen();
+        if (!options.SizeGiven && prefs.HasKey(DisplaySettings.WindowXKey))
+            PlaceOnAMonitor(prefs.GetInt(DisplaySettings.WindowXKey), prefs.GetInt(DisplaySettings.WindowYKey), width, height);
+        if (options.Fullscreen) world.Settings.Fullscreen = true;
         try
         {
             using var window = new GameWindow(world, options);
-            return window.Loop();
+            int code = window.Loop();
+            window.RememberPlace();
+            return code;
         }
         finally
         {
@@ -125,15 +139,45 @@ public sealed class GameWindow : IDisposable
     {
         var input = world.Input;
         bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
-        if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter))) ToggleFullscreen();
+        if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter))) DisplaySettings.SetFullscreen(world, !world.Settings.Fullscreen);
     }
 
-    // Borderless full screen keeps the desktop's resolution, so toggling is quick and never changes the monitor's mode.
-    static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+    // A stored place off every monitor (one unplugged since) would open the window where nobody sees it.
+    static void PlaceOnAMonitor(int x, int y, int width, int height)
+    {
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+            if (x >= at.X && y >= at.Y && x + Math.Min(width, 200) <= at.X + mw && y + 40 <= at.Y + mh)
+            {
+                Raylib.SetWindowPosition(x, y);
+                return;
+            }
+        }
+    }
+
+    // Only a session a person played: fixed-frame runs (tests, screenshots) leave the stored place alone.
+    void RememberPlace()
+    {
+        if (options.Frames >= 0 || fullscreen) return;
+        var prefs = world.Preferences;
+        var at = Raylib.GetWindowPosition();
+        prefs.SetInt(DisplaySettings.WindowXKey, (int)at.X);
+        prefs.SetInt(DisplaySettings.WindowYKey, (int)at.Y);
+        prefs.SetInt(DisplaySettings.WindowWidthKey, Raylib.GetScreenWidth());
+        prefs.SetInt(DisplaySettings.WindowHeightKey, Raylib.GetScreenHeight());
+    }
 
     void ApplySettings()
     {
         var s = world.Settings;
+        // Borderless full screen keeps the desktop's resolution, so switching is quick and never changes the monitor's mode.
+        if (s.Fullscreen != fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            fullscreen = s.Fullscreen;
+        }
         // A run with a fixed frame count (tests, benchmarks) goes as fast as it can.
         int fps = options.Frames >= 0 ? 0 : s.TargetFrameRate < 0 ? 0 : s.TargetFrameRate;
         if (fps != appliedFps)

@@ -21,6 +21,7 @@ public class RealInputTests
         string game = Path.Combine(AppContext.BaseDirectory, "Roofcat.dll");
         string seen = waitForLine == null ? "" : $"grep -qF '{waitForLine}' \"{dir}/log\" && break";
         string script = $$"""
+            log="{{dir}}/log"
             dotnet "{{game}}" --data-dir "{{dir}}/data" --size {{Width}}x{{Height}} --offline 2>"{{dir}}/log" &
             pid=$!
             wid=$(timeout 60 xdotool search --sync --name '^Roofcat$' | head -1)
@@ -76,8 +77,9 @@ public class RealInputTests
     {
         var (_, log) = Drive("""
             xdotool key Right
-            sleep 4
-            xdotool key Return
+            sleep 1
+            # Enter does nothing until the view has reached the next mode and its play button has the focus
+            for i in $(seq 1 20); do xdotool key Return; sleep 0.5; grep -qF 'Scene "Gameplay Cat Pong"' "$log" && break; done
             """, "Scene \"Gameplay Cat Pong\" opened.");
         Assert.Contains("Scene \"Gameplay Cat Pong\" opened.", log);
         Assert.DoesNotContain("[error]", log);

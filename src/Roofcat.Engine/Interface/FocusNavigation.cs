@@ -23,6 +23,11 @@ public sealed partial class InterfaceSystem
     // Until the player moves the focus, it follows the best default: a panel that shows a moment after the screen
     // opens (the menu's next mode) still gets it.
     bool focusIsDefault;
+    // A focused control of some priority that vanished (the menu's play button while the view glides to the next
+    // mode) leaves the focus empty for a while rather than on a lesser button that Enter would press by surprise.
+    const float PriorityWait = 4f;
+    int awaitedPriority;
+    float priorityWaitLeft;
     bool stickCentred = true;
 
     /// <summary>The control that Enter presses and the arrows move from; null when nothing can take the focus.</summary>
@@ -53,6 +58,11 @@ public sealed partial class InterfaceSystem
 
         if (Focused != null && !focusable.Contains(Focused))
         {
+            if (!Focused.IsVisible && Priority(Focused) > 0)
+            {
+                awaitedPriority = Priority(Focused);
+                priorityWaitLeft = PriorityWait;
+            }
             if (Focused.IsAlive && !focusIsDefault)
             {
                 if (covered.Count == MaxCovered) covered.RemoveAt(0);
@@ -72,7 +82,16 @@ public sealed partial class InterfaceSystem
             }
             if (Focused == null) focusIsDefault = true;
         }
-        if (focusIsDefault && focusable.Count > 0) Focused = DefaultFocus(focusable);
+        if (focusIsDefault && focusable.Count > 0)
+        {
+            Focused = DefaultFocus(focusable);
+            if (priorityWaitLeft > 0f && Priority(Focused) < awaitedPriority)
+            {
+                priorityWaitLeft -= world.Time.UnscaledDeltaTime;
+                Focused = null;
+            }
+            else priorityWaitLeft = 0f;
+        }
 
         if (FocusPaused) return;
         if (input.PointerInUse) FocusRingVisible = false;

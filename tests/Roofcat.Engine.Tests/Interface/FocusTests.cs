@@ -79,6 +79,35 @@ public class FocusTests
     }
 
     [Fact]
+    public void When_the_focused_play_button_hides_enter_presses_nothing_until_the_next_one_shows()
+    {
+        var f = new InterfaceFixture();
+        int other = 0;
+        var play = Add(f, "play", 0, -100, priority: 1);
+        var next = Add(f, "next", 0, -100, priority: 1);
+        next.SceneObject.SetActive(false);
+        Add(f, "other", 0, 200).OnClick.Add(() => other++);
+        f.Host.Step();
+        Assert.Equal("play", Focused(f));
+
+        play.SceneObject.SetActive(false);
+        f.Host.Step();
+        Assert.Null(f.World.Interface.Focused);
+        Tap(f, Key.Enter);
+        Assert.Equal(0, other);
+        next.SceneObject.SetActive(true);
+        f.Host.Step();
+        Assert.Equal("next", Focused(f));
+
+        // with no button of its rank coming back, the focus settles on what there is after a few seconds
+        next.SceneObject.SetActive(false);
+        f.Host.Step(30);
+        Assert.Null(f.World.Interface.Focused);
+        f.Host.Step(300);
+        Assert.Equal("other", Focused(f));
+    }
+
+    [Fact]
     public void Enter_Space_and_the_south_button_press_the_focused_button_and_escape_takes_the_way_back()
     {
         var f = new InterfaceFixture();

@@ -39,6 +39,7 @@ public static class SceneKit
     public static SceneController AddSceneFlow(World world, Canvas? canvas = null)
     {
         KeyBindingStore.LoadOnce(world);
+        DisplaySettings.LoadOnce(world);
         var flow = world.CreateObject("SceneFlow");
         var blocker = AddLoadingScreen(world, canvas);
         var controller = flow.AddComponent<SceneController>();

@@ -20,6 +20,7 @@ public static class DialogLook
     public const string SettingsTemplate = "Dialog Settings";
     public const string QualityTemplate = "Dialog Graphics Quality";
     public const string ControlsTemplate = "Dialog Controls";
+    public const string DisplayTemplate = "Dialog Display";
 
     static readonly Color Dim = new(0.02f, 0.03f, 0.07f, 0.66f);
 
@@ -203,6 +204,7 @@ public static class DialogLook
         modal.PrefabChildModalList.Add(world.Templates.Get(QualityTemplate)!);
         modal.PrefabChildModalList.Add(world.Templates.Get(ConfirmationTemplate)!);
         modal.PrefabChildModalList.Add(world.Templates.Get(ControlsTemplate)!);
+        modal.PrefabChildModalList.Add(world.Templates.Get(DisplayTemplate)!);
         const float width = 760;
         var card = Card(root, modal, width, 580, "Settings");
 
@@ -218,8 +220,11 @@ public static class DialogLook
         Row(8);
         Ui.Button(card, Anchors.TopCenter, Offsets.Box(0, Row(80), 320, 68), "Graphics quality", MenuLook.Gold, modal.OnQualitySettingsClick, 30,
             MenuLook.Ink, "QualitySettingsButton");
-        Ui.Button(card, Anchors.TopCenter, Offsets.Box(0, Row(80), 320, 68), "Controls", MenuLook.Sky, modal.OnControlsClick, 30,
+        float pair = Row(80);
+        Ui.Button(card, Anchors.TopCenter, Offsets.Box(-120, pair, 220, 68), "Controls", MenuLook.Sky, modal.OnControlsClick, 30,
             name: "ControlsButton");
+        Ui.Button(card, Anchors.TopCenter, Offsets.Box(120, pair, 220, 68), "Display", MenuLook.Sky, modal.OnDisplayClick, 30,
+            name: "DisplayButton");
         modal.ResetPurchasesButton = Ui.Button(card, Anchors.TopCenter, Offsets.Box(0, Row(74), 320, 58), "Reset purchases",
             MenuLook.Coral.WithAlpha(0.85f), modal.OnResetPurchaseClick, 26, name: "ResetPurchasesButton");
         Ui.Button(card, Anchors.BottomCenter, Offsets.Box(0, 58, 260, 72), "Done", MenuLook.Leaf, modal.Resolve, 34, name: "DoneButton");
@@ -227,6 +232,28 @@ public static class DialogLook
         var fit = Offsets.Box(0, 0, width, -y + 120);
         card.Rect.OffsetMin = fit.Min;
         card.Rect.OffsetMax = fit.Max;
+    }
+
+    [Template(DisplayTemplate)]
+    static SceneObject DisplayPrototype(World world)
+    {
+        var root = Root(world, "DisplayModal");
+        var modal = root.SceneObject.AddComponent<DisplayModal>();
+        modal.ShellName = SettingsModal.DisplayChild;
+        modal.VisiblityMode = ModalVisibilityAtStart.Visible;
+        modal.TimeScaleOnModalActive = 0f;
+        var card = Card(root, modal, 720, 470, "Display");
+        Text Choice(float y, string label, Action onClick, string name)
+        {
+            Ui.Text(card, Anchors.TopCenter, Offsets.Box(-150, y, 300, 48), label, 28, Color.White, TextAlignment.MiddleLeft, name + "Label");
+            return Ui.Button(card, Anchors.TopCenter, Offsets.Box(160, y, 240, 62), "", MenuLook.Gold, onClick, 28, MenuLook.Ink, name + "Button")
+                .GetComponentInChildren<Text>()!;
+        }
+        modal.WindowText = Choice(-130, "Window", modal.OnWindowClick, "Window");
+        modal.VSyncText = Choice(-206, "Vertical sync", modal.OnVSyncClick, "VSync");
+        modal.FrameRateText = Choice(-282, "Frame-rate cap", modal.OnFrameRateClick, "FrameRate");
+        Ui.Button(card, Anchors.BottomCenter, Offsets.Box(0, 56, 240, 68), "Back", MenuLook.Sky, modal.Resolve, 30, name: "DisplayBackButton");
+        return root.SceneObject;
     }
 
     [Template(ControlsTemplate)]

@@ -29,6 +29,7 @@ public class SceneWiringTests
             // No modal reads its controller link.
             "Modal._ModalController", "PauseModal._ModalController", "SettingsModal._ModalController",
             "ConfirmationModal._ModalController", "DialogueModal._ModalController", "KeyBindingsModal._ModalController",
+            "DisplayModal._ModalController",
             // Modals placed in the scene are nobody's child modal.
             "PauseModal.ParentModal", "SettingsModal.ParentModal", "DialogueModal.ParentModal",
             // A scene modal's open and close notices have no listener above it.
@@ -153,7 +154,7 @@ public class SceneWiringTests
                 switch (modal)
                 {
                     case PauseModal pause: pause.OnSettingsClick(); pause.OnQuitClick(); pause.OnQuitToDesktopClick(); break;
-                    case SettingsModal settings: settings.OnQualitySettingsClick(); settings.OnControlsClick(); settings.OnResetPurchaseClick(); break;
+                    case SettingsModal settings: settings.OnQualitySettingsClick(); settings.OnControlsClick(); settings.OnDisplayClick(); settings.OnResetPurchaseClick(); break;
                     case RedirectPlayPointsModal redirect: redirect.OnModalActivate(); break;
                 }
             }
