@@ -31,8 +31,6 @@ public sealed class KeyBindings
 
     public Key Get(BoundAction action, int slot) => (uint)slot < Slots ? keys[(int)action][slot] : Key.None;
 
-    public static Key Default(BoundAction action, int slot) => (uint)slot < Slots ? Defaults[(int)action][slot] : Key.None;
-
     public bool IsHeld(Input input, BoundAction action)
     {
         var k = keys[(int)action];
@@ -81,8 +79,9 @@ public sealed class KeyBindings
     public static string PreferenceKey(BoundAction action, int slot) => $"_key{action}{slot}";
 
     /// <summary>
-    /// Reads the stored keys. A stored value that names no key, or a set that gives one key to two actions (a
-    /// hand-edited file), is logged and that action keeps its default keys; nothing stored is changed.
+    /// Reads the stored keys. An action whose stored keys cannot work (a number that names no key, no key at all, one
+    /// key twice, Esc or F11 where they are kept) is logged and keeps its defaults; a stored set that gives one key to two
+    /// actions (a hand-edited file) is logged and every action keeps its defaults. Nothing stored is changed.
     /// </summary>
     public void Load(PreferenceStore store, EngineLog log)
     {
@@ -90,35 +89,48 @@ public sealed class KeyBindings
         for (int a = 0; a < keys.Length; a++)
         {
             var action = (BoundAction)a;
-            var read = new Key[Slots];
+            var read = (Key[])Defaults[a].Clone();
             bool any = false, ok = true;
             for (int s = 0; s < Slots; s++)
             {
                 string pref = PreferenceKey(action, s);
-                read[s] = keys[a][s];
                 if (!store.HasKey(pref)) continue;
                 any = true;
                 int v = store.GetInt(pref);
-                if (!Enum.IsDefined(typeof(Key), v)) { ok = false; continue; }
-                read[s] = (Key)v;
+                if (!Enum.IsDefined(typeof(Key), v)) ok = false;
+                else read[s] = (Key)v;
             }
             if (!any) continue;
-            if (ok && read[0] == Key.None && read[1] == Key.None) ok = false;
+            if (read[0] == Key.None && read[1] == Key.None) ok = false;
             for (int s = 0; s < Slots && ok; s++)
             {
-                if (read[s] == Key.None) continue;
-                if (read[s] == read[1 - s] || read[s] == Key.F11 || (read[s] == Key.Escape && action != BoundAction.Pause)) ok = false;
-                else if (ActionOf(read[s]) is { } other && other != action) ok = false;
+                var k = read[s];
+                if (k == Key.None) continue;
+                if (k == read[1 - s] || k == Key.F11 || (k == Key.Escape && action != BoundAction.Pause)) ok = false;
             }
-            if (!ok)
-            {
-                log.Warning($"Stored keys for {ActionName(action)} are not usable; keeping {KeyName(keys[a][0])}" +
-                    (keys[a][1] == Key.None ? "." : $" and {KeyName(keys[a][1])}."));
-                continue;
-            }
-            read.CopyTo(keys[a], 0);
+            if (ok) read.CopyTo(keys[a], 0);
+            else log.Warning($"Stored keys for {ActionName(action)} are not usable; keeping {KeyName(keys[a][0])}" +
+                (keys[a][1] == Key.None ? "." : $" and {KeyName(keys[a][1])}."));
+        }
+        if (HasSharedKey())
+        {
+            log.Warning("Stored keys give one key to two actions; using the default keys.");
+            for (int a = 0; a < keys.Length; a++) Defaults[a].CopyTo(keys[a], 0);
         }
         Changed?.Invoke();
+    }
+
+    bool HasSharedKey()
+    {
+        for (int a = 0; a < keys.Length; a++)
+            for (int s = 0; s < Slots; s++)
+            {
+                var k = keys[a][s];
+                if (k == Key.None) continue;
+                for (int b = a + 1; b < keys.Length; b++)
+                    if (keys[b][0] == k || keys[b][1] == k) return true;
+            }
+        return false;
     }
 
     public void Save(PreferenceStore store)

@@ -37,9 +37,9 @@ public class FocusTests
     {
         var f = new InterfaceFixture();
         Button? first = null;
-        foreach (var spec in layout.Split('|'))
+        foreach (var entry in layout.Split('|'))
         {
-            var p = spec.Split(' ');
+            var p = entry.Split(' ');
             var b = Add(f, p[0], float.Parse(p[1]), float.Parse(p[2]));
             first ??= b;
         }

@@ -75,7 +75,7 @@ public class KeyBindingsTests
 
     [Theory]
     [InlineData(9999, 0)]                      // names no key
-    [InlineData((int)Key.W, (int)Key.W)]       // the same key twice... of Jump, and W moves up
+    [InlineData((int)Key.K, (int)Key.K)]       // the same key twice
     [InlineData((int)Key.Escape, (int)Key.None)]
     [InlineData((int)Key.None, (int)Key.None)] // no key at all
     public void Stored_jump_keys_that_cannot_work_are_logged_and_the_defaults_kept(int first, int second)
@@ -90,6 +90,37 @@ public class KeyBindingsTests
             Assert.Equal((Key.Space, Key.None), (w.Input.Bindings.Get(BoundAction.Jump, 0), w.Input.Bindings.Get(BoundAction.Jump, 1)));
             Assert.Contains(w.Log.Messages(LogLevel.Warning), m => m.Contains("Jump"));
             Assert.Equal(first, w.Preferences.GetInt(KeyBindings.PreferenceKey(BoundAction.Jump, 0))); // nothing stored is lost
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void A_key_moved_from_one_action_to_another_loads_in_any_order_but_a_stored_clash_brings_back_every_default()
+    {
+        string dir = NewDir();
+        try
+        {
+            var first = WorldAt(dir);
+            var keys = first.Input.Bindings;
+            Assert.True(keys.TryBind(BoundAction.Pause, 1, Key.Q, out _));      // frees P ...
+            Assert.True(keys.TryBind(BoundAction.MoveRight, 0, Key.P, out _));  // ... for an action read before Pause
+            keys.Save(first.Preferences);
+
+            var second = WorldAt(dir);
+            second.Input.Bindings.Load(second.Preferences, second.Log);
+            Assert.Equal(Key.P, second.Input.Bindings.Get(BoundAction.MoveRight, 0));
+            Assert.Equal(Key.Q, second.Input.Bindings.Get(BoundAction.Pause, 1));
+            Assert.Empty(second.Log.Messages(LogLevel.Warning));
+
+            second.Preferences.SetInt(KeyBindings.PreferenceKey(BoundAction.Jump, 1), (int)Key.P); // P twice, by hand
+            var third = WorldAt(dir);
+            third.Input.Bindings.Load(third.Preferences, third.Log);
+            Assert.Equal(Key.D, third.Input.Bindings.Get(BoundAction.MoveRight, 0));
+            Assert.Equal(Key.None, third.Input.Bindings.Get(BoundAction.Jump, 1));
+            Assert.Single(third.Log.Messages(LogLevel.Warning));
         }
         finally
         {
