@@ -33,7 +33,7 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Opens the window, runs until it closes or the frame count is reached; returns the exit code.</summary>
-    public static int Run(World world, Options options)
+    public static int Run(World world, Options options, Action? start = null)
     {
         // The framebuffer is always multisampled (4 samples); the anti-aliasing setting switches sampling on and off.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
@@ -59,10 +59,12 @@ public sealed class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!options.SizeGiven && prefs.HasKey(DisplaySettings.WindowXKey))
             PlaceOnAMonitor(prefs.GetInt(DisplaySettings.WindowXKey), prefs.GetInt(DisplaySettings.WindowYKey), width, height);
-        if (options.Fullscreen) world.Settings.Fullscreen = true;
         try
         {
             using var window = new GameWindow(world, options);
+            start?.Invoke();
+            // after the first scene has put the stored display choices into effect: the command line has the last word
+            if (options.Fullscreen) world.Settings.Fullscreen = true;
             int code = window.Loop();
             window.RememberPlace();
             return code;

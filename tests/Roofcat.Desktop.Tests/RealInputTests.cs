@@ -25,7 +25,8 @@ public class RealInputTests
             dotnet "{{game}}" --data-dir "{{dir}}/data" --size {{Width}}x{{Height}} --offline 2>"{{dir}}/log" &
             pid=$!
             wid=$(timeout 60 xdotool search --sync --name '^Roofcat$' | head -1)
-            sleep 2
+            for i in $(seq 1 300); do grep -qF 'Scene "Main Menu" opened.' "$log" && break; sleep 0.1; done
+            sleep 1
             xdotool mousemove --window "$wid" 20 20
             {{actions}}
             for i in $(seq 1 150); do

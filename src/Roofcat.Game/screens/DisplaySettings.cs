@@ -1,4 +1,5 @@
 using Roofcat.Engine;
+using Roofcat.Game.Input;
 
 namespace Roofcat.Game.Screens;
 
@@ -51,6 +52,8 @@ public static class DisplaySettings
     {
         world.Settings.TargetFrameRate = fps;
         world.Preferences.SetInt(FrameRateKey, fps);
+        // the scene's manager holds the target: it holds the new one from now on
+        foreach (var manager in world.FindAll<FrameRateManager>()) manager.FrameRate = fps;
     }
 
     /// <summary>The cap after the current one, wrapping round; a cap not on offer steps to the first.</summary>

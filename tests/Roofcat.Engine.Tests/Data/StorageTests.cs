@@ -129,4 +129,24 @@ public sealed class StorageTests : IDisposable
         Assert.Equal("secret", TextCipher.Decrypt(c, "phrase", "0123456789abcdef"));
         Assert.ThrowsAny<System.Security.Cryptography.CryptographicException>(() => TextCipher.Decrypt(c, "wrong", "0123456789abcdef"));
     }
+
+    [Fact]
+    public void The_first_use_of_the_data_directory_removes_only_the_temporaries_of_cut_short_saves()
+    {
+        string[] stale = [".gameplay.quorl.0a1b2c3d.tmp", ".preferences.json.99999999.tmp", ".settings.quorl.abcdef01.tmp"];
+        string[] kept = ["gameplay.quorl", "gameplay.quorl.corrupt", ".gameplay.quorl.tmp", ".gameplay.quorl.0A1B2C3D.tmp",
+            "gameplay.quorl.0a1b2c3d.tmp", ".notes.0a1b2c3.tmp", "mine.tmp"];
+        foreach (var n in stale.Concat(kept)) File.WriteAllBytes(Path.Join(dir, n), [1]);
+        var world = new World();
+        world.Launch.DataDirectory = dir;
+
+        Assert.Equal(dir, world.DataDirectory);
+
+        Assert.Equal(kept.Order(), Directory.GetFiles(dir).Select(Path.GetFileName).Order());
+        Assert.Contains(world.Log.Messages(LogLevel.Info), m => m.Contains("Removed 3 temporary"));
+        // A temporary made after start-up belongs to a save of this run and is left to it.
+        File.WriteAllBytes(Path.Join(dir, stale[0]), [1]);
+        Assert.Equal(dir, world.DataDirectory);
+        Assert.True(File.Exists(Path.Join(dir, stale[0])));
+    }
 }

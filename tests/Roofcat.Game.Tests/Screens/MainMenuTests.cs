@@ -118,7 +118,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void A_corrupt_save_is_logged_left_alone_and_play_still_starts_the_first_roof()
+    public void A_corrupt_save_is_kept_aside_and_play_still_starts_the_first_roof()
     {
         using var f = new ScreenFixture();
         var path = f.Store().GetPath(Roofcat.Game.Data.ProfileType.PlayerProfile);
@@ -131,11 +131,12 @@ public class MainMenuTests
         Assert.True(menu.LetTheCatEatPanel!.ActiveInHierarchy);
         Assert.False(Shown(menu.LeftButton));
         Assert.Single(f.Host.Errors);
+        Assert.Equal(new byte[] { 1, 2, 3, 4 }, File.ReadAllBytes(path + ".corrupt"));
 
         menu.OnPlayClick();
         f.Host.Step(3);
         Assert.Equal(SceneNames.Gameplay, f.World.Scenes.ActiveScene.Name);
-        Assert.Equal(new byte[] { 1, 2, 3, 4 }, File.ReadAllBytes(path));
+        Assert.Equal(new byte[] { 1, 2, 3, 4 }, File.ReadAllBytes(path + ".corrupt"));
     }
 
     [Fact]

@@ -141,7 +141,7 @@ public class UpgradeShopTests
     }
 
     [Fact]
-    public void An_unreadable_save_is_left_as_it_is_and_offers_nothing()
+    public void An_unreadable_save_is_kept_aside_and_the_shop_offers_the_fresh_record()
     {
         using var f = new ScreenFixture();
         var path = f.Store().GetPath(ProfileType.PlayerProfile);
@@ -150,7 +150,7 @@ public class UpgradeShopTests
         f.Host.Load(SceneNames.UpgradeShop);
         f.Host.Step();
         Assert.Single(f.Host.Errors);
-        Assert.All(Shop(f).SingleUserViewList, v => Assert.False(Shown(v.BuyViaGemButton) || Shown(v.BuyViaAdsButton)));
-        Assert.Equal(new byte[] { 7, 7 }, File.ReadAllBytes(path));
+        Assert.Equal(new byte[] { 7, 7 }, File.ReadAllBytes(path + ".corrupt"));
+        Assert.Contains(Shop(f).SingleUserViewList, v => Shown(v.BuyViaGemButton) || Shown(v.BuyViaAdsButton));
     }
 }

@@ -31,7 +31,8 @@ public class PauseModal : Modal
 
     protected override bool closeKeyDown(Roofcat.Engine.Input input) => base.closeKeyDown(input) || input.GetButtonDown(PauseButton);
 
-    protected override bool mayOpenByKey() => OpenButton == null || OpenButton.SceneObject.ActiveInHierarchy;
+    protected override bool mayOpenByKey() =>
+        (OpenButton == null || OpenButton.SceneObject.ActiveInHierarchy) && MayStopTheClock(World);
 
     protected override void Update()
     {
@@ -43,6 +44,7 @@ public class PauseModal : Modal
 
     public void OnSettingsClick()
     {
+        if (!MayStopTheClock(World)) return;
         var settings = activateChildModal<Modal>(SettingsChild);
         if (settings == null) return;
         settings.VisiblityMode = ModalVisibilityAtStart.Visible;
@@ -56,6 +58,7 @@ public class PauseModal : Modal
 
     void askToQuit(bool toDesktop)
     {
+        if (!MayStopTheClock(World)) return;
         var question = activateChildModal<ConfirmationModal>(ConfirmationChild);
         if (question == null) return;
         question.SetDialogueText(QuitQuestion);
