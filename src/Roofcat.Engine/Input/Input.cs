@@ -26,7 +26,7 @@ public interface IInputBackend
 /// </summary>
 public sealed partial class Input
 {
-    readonly HashSet<Key> held = new(), down = new(), up = new();
+    readonly HashSet<Key> held = new(), down = new(), up = new(), used = new();
     readonly bool[] mouseHeld = new bool[3], mouseDown = new bool[3], mouseUp = new bool[3];
     readonly float[] axes = new float[(int)GamepadAxis.Count];
     readonly bool[] padHeld = new bool[(int)GamepadButton.Count], padDown = new bool[(int)GamepadButton.Count],
@@ -82,9 +82,13 @@ public sealed partial class Input
 
     /// <summary>
     /// Takes this frame's press of a key for one reader: later <see cref="GetKeyDown"/> calls this frame say false, so
-    /// one press of Escape closes one dialog and Enter presses one button.
+    /// one press of Escape closes one dialog and Enter presses one button. Named buttons ignore the key until it is
+    /// let go, so the Space that pressed Resume does not also jump.
     /// </summary>
-    public void UseKeyDown(Key k) => down.Remove(k);
+    public void UseKeyDown(Key k)
+    {
+        if (down.Remove(k)) used.Add(k);
+    }
     public bool GetKeyUp(Key k) => up.Contains(k);
 
     public bool GetMouseButton(int b) => (uint)b < 3 && mouseHeld[b];
@@ -97,6 +101,7 @@ public sealed partial class Input
         bool was = held.Contains(k);
         if (isHeld && !was) { held.Add(k); down.Add(k); }
         else if (!isHeld && was) { held.Remove(k); up.Add(k); }
+        if (!isHeld) used.Remove(k);
     }
 
     /// <summary>
@@ -319,7 +324,7 @@ public sealed partial class Input
         foreach (var b in buttonList)
         {
             bool now = b.VirtualHeld > 0;
-            foreach (var k in b.Keys) now |= GetKey(k);
+            foreach (var k in b.Keys) now |= GetKey(k) && !used.Contains(k);
             foreach (var p in b.Pads) now |= GetGamepadButton(p);
             b.Down = now && !b.Held;
             b.Up = !now && b.Held;

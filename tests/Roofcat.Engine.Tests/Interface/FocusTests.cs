@@ -120,7 +120,14 @@ public class FocusTests
         f.Host.Step();
 
         Tap(f, Key.Enter);
-        Tap(f, Key.Space);
+        // the Space that presses a button is no jump, not even while it stays held
+        f.Input.Press(Key.Space);
+        f.Host.Step();
+        Assert.False(f.World.Input.GetButtonDown("Jump"));
+        f.Host.Step();
+        Assert.False(f.World.Input.GetButton("Jump"));
+        f.Input.Release(Key.Space);
+        f.Host.Step();
         f.Input.PressPad(GamepadButton.South);
         f.Host.Step();
         f.Input.ReleasePad(GamepadButton.South);
