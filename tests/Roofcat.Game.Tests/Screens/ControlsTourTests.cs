@@ -181,6 +181,27 @@ public class ControlsTourTests
         Assert.Empty(f.Host.Errors);
     }
 
+    [Theory]
+    [InlineData(SceneNames.HatShop)]
+    [InlineData(SceneNames.UpgradeShop)]
+    [InlineData(SceneNames.LevelShop)]
+    [InlineData(SceneNames.Gameover)]
+    public void Every_screen_opens_with_a_focused_control_that_is_not_the_way_back_and_escape_leads_to_the_menu(string scene)
+    {
+        using var f = Enter(scene);
+        var input = new ScriptedInput();
+        f.World.Input.Backend = input;
+        f.Host.Step(2);
+        var focused = f.World.Interface.Focused as Button;
+        Assert.NotNull(focused);
+        Assert.False(focused!.GoesBack, focused.SceneObject.Name + " is the way back");
+        Assert.True(focused.Interactable && focused.IsVisible);
+
+        new Keyboard(input).Back(f.Host);
+        WaitForScene(f, SceneNames.MainMenu);
+        Assert.Empty(f.Host.Errors);
+    }
+
     static int Total(PlayerProfile p)
     {
         int n = 0;
