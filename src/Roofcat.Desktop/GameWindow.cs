@@ -22,7 +22,7 @@ public sealed class GameWindow : IDisposable
     {
         this.world = world;
         this.options = options;
-        renderer = new SceneRenderer(world.Settings.QualityLevel >= 2 ? 2048 : 1024);
+        renderer = new SceneRenderer();
         interfaceRenderer = new InterfaceRenderer();
         world.Input.Backend = new DesktopInput();
         world.Draw = DrawFrame;
@@ -151,9 +151,7 @@ public sealed class GameWindow : IDisposable
         if (aa != appliedAntiAliasing || s.QualityLevel != appliedQuality)
         {
             multisampling.Set(aa > 0);
-            // Low keeps its shadows (they are what makes the shapes read) but drops the filtering and the smoothing pass.
-            renderer.EdgeSmoothing = aa > 0 && s.QualityLevel > 0;
-            renderer.SoftShadows = s.QualityLevel > 0;
+            renderer.ApplyQuality(s.QualityLevel, aa > 0);
             appliedAntiAliasing = aa;
             appliedQuality = s.QualityLevel;
         }
