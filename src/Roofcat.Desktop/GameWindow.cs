@@ -150,8 +150,8 @@ public sealed class GameWindow : IDisposable
         int aa = s.AntiAliasing > 0 ? 1 : 0;
         if (aa != appliedAntiAliasing || s.QualityLevel != appliedQuality)
         {
-            multisampling.Set(aa > 0);
             renderer.ApplyQuality(s.QualityLevel, aa > 0);
+            multisampling.Set(renderer.Multisample);
             appliedAntiAliasing = aa;
             appliedQuality = s.QualityLevel;
         }

@@ -23,6 +23,9 @@ public static class Program
         if (options.DumpSave != null) return SaveDumpCommand.Run(options.DumpSave, Console.Out, Console.Error);
         if (options.ExportSounds != null) return SoundExportCommand.Run(options.ExportSounds, Console.Out, Console.Error);
 
+        // The sound bank renders on other cores while the window opens and the first scene is built; a clip
+        // wanted before its turn renders on the spot.
+        if (!options.Headless) _ = Task.Run(SoundBank.Preload);
         var world = CreateWorld(options);
         string first = options.Scene ?? (world.Scenes.Contains(GameContent.FirstScene) ? GameContent.FirstScene : "Empty");
         if (!world.Scenes.Contains(first))

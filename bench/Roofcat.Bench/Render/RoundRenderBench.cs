@@ -50,11 +50,17 @@ public static class RoundRenderBench
         };
         void RoundFrame()
         {
+            multisampling.Set(renderer.Multisample);
             // The bot may lose; the benchmark wants a round, not the game-over screen.
             if (world.Scenes.ActiveScene.Name != "Gameplay" && !world.Scenes.IsLoading) world.Scenes.Load("Gameplay");
             world.RunFrame(1f / 60f);
         }
-        var bare = new BareLoop(Width, Height);
+        var anchor = new BareLoop(Width, Height);
+        void BareFrame()
+        {
+            multisampling.Set(true);
+            anchor.Frame();
+        }
         for (int i = 0; i < 120; i++) RoundFrame();
 
         Console.WriteLine($"{Width}x{Height}, MSAA 4x window, {seconds:0.#} s per measurement, {Repeats} alternations");
@@ -62,22 +68,21 @@ public static class RoundRenderBench
         {
             world.Settings.QualityLevel = level;
             renderer.ApplyQuality(level, antiAliasing: true);
-            multisampling.Set(true);
             for (int i = 0; i < 30; i++) RoundFrame();
             var game = new double[Repeats];
-            var anchor = new double[Repeats];
+            var bare = new double[Repeats];
             calls = triangles = drawn = 0;
             for (int r = 0; r < Repeats; r++)
             {
                 game[r] = Measure(RoundFrame, seconds);
-                anchor[r] = Measure(bare.Frame, seconds);
+                bare[r] = Measure(BareFrame, seconds);
             }
-            double g = Median(game), b = Median(anchor);
-            Console.WriteLine($"{Settings.QualityNames[level],-6}: round {Join(game)} fps, bare {Join(anchor)} fps; medians {g:0.0} / {b:0.0}, ratio {g / b:0.00}; " +
+            double g = Median(game), b = Median(bare);
+            Console.WriteLine($"{Settings.QualityNames[level],-6}: round {Join(game)} fps, bare {Join(bare)} fps; medians {g:0.0} / {b:0.0}, ratio {g / b:0.00}; " +
                 $"{calls / (double)Math.Max(1, drawn):0} draw calls and {triangles / Math.Max(1, drawn) / 1000.0:0.0}k triangles per frame");
         }
         world.Draw = null;
-        bare.Dispose();
+        anchor.Dispose();
         ui.Dispose();
         renderer.Dispose();
         multisampling.Dispose();

@@ -55,6 +55,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Shader fxaa;
     readonly int locFxaaTexel;
 
+    /// <summary>Whether the window's samples should be used (set by the quality level; the window applies it).</summary>
+    public bool Multisample { get; private set; } = true;
     /// <summary>Soft (filtered) shadow edges; off takes one shadow-map sample (the low quality level).</summary>
     public bool SoftShadows { get; set; } = true;
     /// <summary>Mesh renderers drawn in the last frame, shadow pass not counted (the rest were outside the view).</summary>
@@ -67,7 +69,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Sets what a quality level (0 lowest) costs: the smoothing pass, the shadow filtering and the shadow map's size.</summary>
     public void ApplyQuality(int level, bool antiAliasing)
     {
-        // Low keeps its shadows (they are what makes the shapes read) but drops the filtering and the smoothing pass.
+        // Low keeps its shadows (they are what makes the shapes read) but drops their filtering and both kinds of
+        // edge smoothing: on a weak GPU multisampling costs more than anything else in the frame.
+        Multisample = antiAliasing && level > 0;
         EdgeSmoothing = antiAliasing && level > 0;
         SoftShadows = level > 0;
         int size = level >= 2 ? 2048 : 1024;
