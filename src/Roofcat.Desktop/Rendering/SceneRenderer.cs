@@ -197,7 +197,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         bool smooth = EdgeSmoothing && EnsureTarget(width, height);
         if (smooth) Raylib.BeginTextureMode(sceneTarget);
-        DrawSky(cam, width, height, right, up, forward, tanHalf, aspect, lightDir);
+        Raylib.ClearBackground(ToRaylib(cam.SkyHorizon));
 
         // Main pass.
         var view = cam.ViewMatrix * FlipZ;
@@ -259,6 +259,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             Draw(c.Mesh, litMaterial, Matrix4x4.Identity);
             DrawnMeshes++;
         }
+        DrawSky(cam, width, height, right, up, forward, tanHalf, aspect, lightDir);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         if (transparent.Count > 0)
         {
             transparent.Sort(backToFront);
@@ -388,9 +391,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         return view * proj;
     }
 
+    /// <summary>
+    /// The sky, after the opaque geometry: a quad on the far plane, so only the pixels nothing covers run its
+    /// shader (from the roof the view is mostly city, and the sky was all overdraw).
+    /// </summary>
     void DrawSky(Camera cam, int width, int height, Vector3 right, Vector3 up, Vector3 forward, float tanHalf, float aspect, Vector3 sun)
     {
-        Raylib.ClearBackground(ToRaylib(cam.SkyHorizon));
         Raylib.SetShaderValue(sky, locSkyRes, new Vector2(width, height), ShaderUniformDataType.Vec2);
         SetVec3(sky, locSkyRight, right);
         SetVec3(sky, locSkyUp, up);
@@ -400,9 +406,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetColor3(sky, locSkyHorizon, cam.SkyHorizon);
         SetColor3(sky, locSkyGround, cam.SkyGround);
         SetVec3(sky, locSkySun, sun);
+        // Drawn straight in clip space; the caller puts the camera's matrices back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(sky);
-        Raylib.DrawRectangle(0, 0, width, height, RColor.White);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        const float z = 0.99999f;
+        Rlgl.Vertex3f(-1f, -1f, z);
+        Rlgl.Vertex3f(1f, -1f, z);
+        Rlgl.Vertex3f(1f, 1f, z);
+        Rlgl.Vertex3f(-1f, 1f, z);
+        Rlgl.End();
         Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     void Begin3D(Matrix4x4 view, Matrix4x4 proj)
