@@ -23,9 +23,8 @@ public static class Program
         if (options.DumpSave != null) return SaveDumpCommand.Run(options.DumpSave, Console.Out, Console.Error);
         if (options.ExportSounds != null) return SoundExportCommand.Run(options.ExportSounds, Console.Out, Console.Error);
 
-        // The sound bank renders on other cores while the window opens and the first scene is built; a clip
-        // wanted before its turn renders on the spot.
-        if (!options.Headless) _ = Task.Run(SoundBank.Preload);
+        // The sound bank renders on other cores while the first scene is built and the window opens.
+        var sounds = options.Headless ? null : Task.Run(SoundBank.Preload);
         var world = CreateWorld(options);
         string first = options.Scene ?? (world.Scenes.Contains(GameContent.FirstScene) ? GameContent.FirstScene : "Empty");
         if (!world.Scenes.Contains(first))
@@ -34,7 +33,7 @@ public static class Program
             return 2;
         }
         world.Scenes.Load(first);
-        if (!options.Headless) return GameWindow.Run(world, options);
+        if (!options.Headless) return GameWindow.Run(world, options, sounds);
         for (int f = 0; options.Frames < 0 || f < options.Frames; f++) world.RunFrame(GameTime.StandardFrameTime);
         return 0;
     }
