@@ -32,7 +32,7 @@ public sealed class GameWindow : IDisposable
     /// <summary>Opens the window, runs until it closes or the frame count is reached; returns the exit code.</summary>
     /// <param name="sounds">Sound rendering still under way: the first frame waits for it, so that no frame's
     /// time (which the game runs on) swallows a clip rendered on the spot.</param>
-    public static int Run(World world, Options options, Task? sounds = null)
+    public static int Run(World world, Options options, Action? start = null, Task? sounds = null)
     {
         // The framebuffer is always multisampled (4 samples); the anti-aliasing setting switches sampling on and off.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
@@ -52,6 +52,7 @@ public sealed class GameWindow : IDisposable
         try
         {
             using var window = new GameWindow(world, options);
+            start?.Invoke();
             sounds?.Wait();
             return window.Loop();
         }
