@@ -68,7 +68,6 @@ public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
             world.Log.Warning($"No audio device: the game runs without sound ({e.Message}).");
             return null;
         }
-        SoundBank.Preload();
         var audio = new DesktopAudio(world);
         world.Audio.Backend = audio;
         // voices started before the device was open join now

@@ -31,7 +31,7 @@ public sealed class GameWindow : IDisposable
         this.options = options;
         stage = new Stage(world, headless: false);
         stage.GuestStarted += guest => guest.Draw = DrawFrame;
-        renderer = new SceneRenderer(world.Settings.QualityLevel >= 2 ? 2048 : 1024);
+        renderer = new SceneRenderer();
         interfaceRenderer = new InterfaceRenderer();
         world.Input.Backend = new DesktopInput();
         if (!MouseClickLatch.Install(out var why)) world.Log.Info($"Clicks shorter than a frame are read from the button state only ({why}).");
@@ -43,13 +43,15 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Opens the window, runs until it closes or the frame count is reached; returns the exit code.</summary>
-    public static int Run(World world, Options options, Action? start = null) => Run(world, options, null, start, out _);
+    /// <param name="sounds">Sound rendering still under way: the first frame waits for it, so that no frame's
+    /// time (which the game runs on) swallows a clip rendered on the spot.</param>
+    public static int Run(World world, Options options, Action? start = null, Task? sounds = null) => Run(world, options, null, start, sounds, out _);
 
     /// <summary>Plays a replay in the window; <paramref name="outcome"/> is null when it was left before its end.</summary>
     public static int RunReplay(Replay replay, Options options, out RoundOutcome? outcome) =>
-        Run(Program.CreateWorld(options), options, replay, null, out outcome);
+        Run(Program.CreateWorld(options), options, replay, null, null, out outcome);
 
-    static int Run(World world, Options options, Replay? replay, Action? start, out RoundOutcome? outcome)
+    static int Run(World world, Options options, Replay? replay, Action? start, Task? sounds, out RoundOutcome? outcome)
     {
         outcome = null;
         // The framebuffer is always multisampled (4 samples); the anti-aliasing setting switches sampling on and off.
@@ -82,6 +84,7 @@ public sealed class GameWindow : IDisposable
             start?.Invoke();
             // after the first scene has put the stored display choices into effect: the command line has the last word
             if (options.Fullscreen) world.Settings.Fullscreen = true;
+            sounds?.Wait();
             int code = window.Loop();
             outcome = window.stage.LastReplayOutcome;
             window.RememberPlace();
@@ -246,10 +249,8 @@ public sealed class GameWindow : IDisposable
         int aa = s.AntiAliasing > 0 ? 1 : 0;
         if (aa != appliedAntiAliasing || s.QualityLevel != appliedQuality)
         {
-            multisampling.Set(aa > 0);
-            // Low keeps its shadows (they are what makes the shapes read) but drops the filtering and the smoothing pass.
-            renderer.EdgeSmoothing = aa > 0 && s.QualityLevel > 0;
-            renderer.SoftShadows = s.QualityLevel > 0;
+            renderer.ApplyQuality(s.QualityLevel, aa > 0);
+            multisampling.Set(renderer.Multisample);
             appliedAntiAliasing = aa;
             appliedQuality = s.QualityLevel;
         }

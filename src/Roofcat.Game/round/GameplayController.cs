@@ -144,7 +144,7 @@ public class GameplayController : ShellGameObject
 
     static void SetNumber(Text? text, int n)
     {
-        if (text != null) text.Value = n.ToString(CultureInfo.InvariantCulture);
+        if (text != null) text.Value = NumberText.Of(n);
     }
 
     // ---- eat timer ----
