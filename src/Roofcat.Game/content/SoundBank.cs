@@ -30,28 +30,39 @@ public static class SoundBank
     public const string MusicEating = "music_eating";
     public const string MusicCatch = "music_catch";
 
-    /// <summary>A sound of the bank: its name, its length in seconds, whether it is music, and how to render it.</summary>
-    public sealed record Entry(string Name, float Seconds, bool IsMusic, Func<float[]> Render)
+    /// <summary>
+    /// A sound of the bank: its name, its length in seconds, its group in the mix, whether it loops, and how
+    /// to render it (interleaved stereo for music, mono for the rest).
+    /// </summary>
+    public sealed record Entry(string Name, float Seconds, SoundGroup Group, bool Loops, Func<float[]> Render)
     {
-        public AudioClip Build() => new(Name, Render(), Synth.Rate, 1, streamed: IsMusic);
+        public bool IsMusic => Group == SoundGroup.Music;
+        public int Channels => IsMusic ? 2 : 1;
+
+        public AudioClip Build()
+        {
+            var samples = Render();
+            SoundMastering.Master(samples, Channels, TargetLoudness(Group), Loops);
+            return new AudioClip(Name, samples, Synth.Rate, Channels, streamed: IsMusic);
+        }
     }
 
-    static Entry Fx(string name, float seconds, Func<float[]> render) => new(name, seconds, false, () =>
+    /// <summary>
+    /// Loudness of each group in LUFS. The music plays at about a quarter of full volume by default (11 dB
+    /// down), so at default volumes an effect sits about 3 dB above it and a warning about 5.
+    /// </summary>
+    public static double TargetLoudness(SoundGroup group) => group switch
     {
-        var b = render();
-        Synth.Normalize(b, 0.9f);
-        Synth.Declick(b, 0.002f);
-        return b;
-    });
+        SoundGroup.Music => -14,
+        SoundGroup.Warning => -20,
+        SoundGroup.Interface => -26,
+        _ => -22,
+    };
 
-    static Entry Loop(string name, float seconds, Func<float[]> render) => new(name, seconds, false, () =>
-    {
-        var b = render();
-        Synth.Normalize(b, 0.9f); // no declick: a loop must run on into its own start
-        return b;
-    });
-
-    static Entry Music(string name, Song song, uint seed) => new(name, song.Seconds, true, () => SoundMusic.Render(song, seed));
+    static Entry Fx(string name, float seconds, Func<float[]> render) => new(name, seconds, SoundGroup.Effect, false, render);
+    static Entry Warning(string name, float seconds, Func<float[]> render) => new(name, seconds, SoundGroup.Warning, false, render);
+    static Entry Loop(string name, float seconds, Func<float[]> render) => new(name, seconds, SoundGroup.Effect, true, render);
+    static Entry Music(string name, Song song, uint seed) => new(name, song.Seconds, SoundGroup.Music, false, () => SoundMusic.Render(song, seed));
 
     /// <summary>Every sound of the bank, in a fixed order.</summary>
     public static readonly IReadOnlyList<Entry> Entries =
@@ -59,13 +70,13 @@ public static class SoundBank
         Fx(Eat, 0.32f, SoundEffects.Eat),
         Fx(GemCollect, 0.55f, SoundEffects.GemCollect),
         Fx(GemAppear, 0.7f, SoundEffects.GemAppear),
-        Fx(TimerWarning, 0.5f, SoundEffects.TimerWarning),
+        Warning(TimerWarning, 0.5f, SoundEffects.TimerWarning),
         Fx(Jump, 0.3f, SoundEffects.Jump),
         Fx(Footstep, 0.09f, SoundEffects.Footstep),
         Fx(AnvilLand, 1.1f, SoundEffects.AnvilLand),
         Fx(CrateLand, 0.4f, SoundEffects.CrateLand),
         Fx(BarrelLand, 0.65f, SoundEffects.BarrelLand),
-        Fx(FallingWarning, 1f, SoundEffects.FallingWarning),
+        Warning(FallingWarning, 1f, SoundEffects.FallingWarning),
         Fx(PoopDrop, 0.3f, SoundEffects.PoopDrop),
         Loop(WingFlap, 0.5f, SoundEffects.WingFlap),
         Loop(RocketLoop, 1f, SoundEffects.RocketLoop),
@@ -73,7 +84,7 @@ public static class SoundBank
         Fx(FoodMissed, 0.8f, SoundEffects.FoodMissed),
         Fx(BowlHit, 0.45f, SoundEffects.BowlHit),
         Fx(Catch, 0.3f, SoundEffects.Catch),
-        Fx(UiClick, 0.06f, SoundEffects.UiClick),
+        new(UiClick, 0.06f, SoundGroup.Interface, false, SoundEffects.UiClick),
         Music(MusicMenu, SoundMusic.Menu, 1001u),
         Music(MusicEating, SoundMusic.Eating, 2002u),
         Music(MusicCatch, SoundMusic.Catch, 3003u),

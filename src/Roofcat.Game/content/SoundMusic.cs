@@ -77,7 +77,10 @@ static class SoundMusic
 
     public static float[] Render(Song song, uint seed)
     {
-        var b = Buffer(song.Seconds);
+        var b = Buffer(song.Seconds, 2);
+        // the voices spread across the field: bass and kick hold the middle, the echo answers the lead from the other side
+        Bus bass = Bus.Stereo(b, 0f), arp = Bus.Stereo(b, -0.8f), hat = Bus.Stereo(b, 0.75f), snare = Bus.Stereo(b, -0.2f);
+        Bus lead = Bus.Stereo(b, 0.3f), echo = Bus.Stereo(b, -0.9f), ending = Bus.Stereo(b, -0.5f);
         float bar = song.BarSeconds, step = bar / 16f;
         int bars = song.Bars;
         int melodyEnd = bars - song.OutroBars;
@@ -99,7 +102,7 @@ static class SoundMusic
             {
                 float f = MidiToHz(chordRoot - 24 + walk[k]);
                 float len = last ? bar : step * 1.8f;
-                Tone(b, t0 + k * step * 2f, len, f, f, Wave.Triangle, 0.45f, new Envelope(0.004f, last ? 0.5f : 0.12f, 0.4f, 0.02f));
+                Tone(bass, t0 + k * step * 2f, len, f, f, Wave.Triangle, 0.45f, new Envelope(0.004f, last ? 0.5f : 0.12f, 0.4f, 0.02f));
             }
 
             // arpeggio of the chord tones in sixteenths, quietly under the melody
@@ -109,7 +112,7 @@ static class SoundMusic
                 for (int k = 0; k < 16; k++)
                 {
                     float f = MidiToHz(song.RootMidi + tones[k % 4]);
-                    Tone(b, t0 + k * step, step * 0.9f, f, f, Wave.Square, 0.06f, Envelope.Pluck(0.05f), duty: 0.25f, lowPassHz: 2500f);
+                    Tone(arp, t0 + k * step, step * 0.9f, f, f, Wave.Square, 0.06f, Envelope.Pluck(0.05f), duty: 0.25f, lowPassHz: 2500f);
                 }
             }
             else if (last)
@@ -117,7 +120,7 @@ static class SoundMusic
                 foreach (int d in (int[])[1, 3, 5, 8])
                 {
                     float f = MidiToHz(song.RootMidi + Semis(d));
-                    Tone(b, t0, bar, f, f, Wave.Square, 0.08f, new Envelope(0.005f, 0.6f, 0f, 0.05f), duty: 0.25f, lowPassHz: 2500f);
+                    Tone(ending, t0, bar, f, f, Wave.Square, 0.08f, new Envelope(0.005f, 0.6f, 0f, 0.05f), duty: 0.25f, lowPassHz: 2500f);
                 }
             }
 
@@ -126,15 +129,15 @@ static class SoundMusic
             {
                 float t = t0 + k * step;
                 if (last && k > 0) break;
-                if (song.Kick[k] == 'k') Kick(b, t);
-                if (!(intro && i == 0) && song.Snare[k] == 's') Snare(b, t, noiseSeed++);
-                if (song.Hat[k] == 'h') Hat(b, t, noiseSeed++, k % 4 == 0 ? 0.12f : 0.08f);
+                if (song.Kick[k] == 'k') Kick(bass, t);
+                if (!(intro && i == 0) && song.Snare[k] == 's') Snare(snare, t, noiseSeed++);
+                if (song.Hat[k] == 'h') Hat(hat, t, noiseSeed++, k % 4 == 0 ? 0.12f : 0.08f);
             }
 
             if (!intro && !outro)
             {
                 var phrase = song.Phrases[song.Sections[section]];
-                Melody(b, t0, step, song, phrase[phraseBar % phrase.Length]);
+                Melody(lead, echo, t0, step, song, phrase[phraseBar % phrase.Length]);
                 phraseBar++;
                 if (phraseBar == phrase.Length)
                 {
@@ -143,12 +146,10 @@ static class SoundMusic
                 }
             }
         }
-        Normalize(b, 0.85f);
-        Declick(b);
         return b;
     }
 
-    static void Melody(float[] b, float t0, float step, Song song, string bar)
+    static void Melody(Bus lead, Bus echo, float t0, float step, Song song, string bar)
     {
         float t = t0;
         int total = 0;
@@ -164,10 +165,10 @@ static class SoundMusic
                 int degree = int.Parse(token.AsSpan(0, dot));
                 float f = MidiToHz(song.RootMidi + 12 + Semis(degree));
                 float held = len * 0.92f;
-                Tone(b, t, held, f, f, song.Lead, leadGain, new Envelope(0.006f, 0.25f, 0.55f, 0.03f), duty: song.LeadDuty,
+                Tone(lead, t, held, f, f, song.Lead, leadGain, new Envelope(0.006f, 0.25f, 0.55f, 0.03f), duty: song.LeadDuty,
                     vibratoHz: 5.5f, vibratoCents: sixteenths >= 4 ? 12f : 0f, lowPassHz: 3500f);
-                // a quiet echo an eighth later makes the lead sound wider
-                Tone(b, t + step * 2f, held, f, f, song.Lead, 0.08f, new Envelope(0.006f, 0.2f, 0.4f, 0.03f), duty: song.LeadDuty, lowPassHz: 2000f);
+                // a quiet echo an eighth later, from the other side, makes the lead sound wider
+                Tone(echo, t + step * 2f, held, f, f, song.Lead, 0.11f, new Envelope(0.006f, 0.2f, 0.4f, 0.03f), duty: song.LeadDuty, lowPassHz: 2000f);
             }
             t += len;
             total += sixteenths;
@@ -175,14 +176,14 @@ static class SoundMusic
         if (total != 16) throw new InvalidOperationException($"Melody bar \"{bar}\" lasts {total} sixteenths, not 16.");
     }
 
-    static void Kick(float[] b, float t) => Tone(b, t, 0.18f, 150f, 42f, Wave.Sine, 0.6f, Envelope.Pluck(0.07f));
+    static void Kick(Bus b, float t) => Tone(b, t, 0.18f, 150f, 42f, Wave.Sine, 0.6f, Envelope.Pluck(0.07f));
 
-    static void Snare(float[] b, float t, uint seed)
+    static void Snare(Bus b, float t, uint seed)
     {
         Noise(b, t, 0.16f, 0.35f, Envelope.Pluck(0.045f), seed, 7000f, 3000f, 900f);
         Tone(b, t, 0.08f, 220f, 160f, Wave.Triangle, 0.2f, Envelope.Pluck(0.03f));
     }
 
-    static void Hat(float[] b, float t, uint seed, float amp) =>
+    static void Hat(Bus b, float t, uint seed, float amp) =>
         Noise(b, t, 0.04f, amp, Envelope.Pluck(0.012f), seed, 10000f, 10000f, 6000f);
 }
