@@ -95,6 +95,11 @@ public static class SoundBank
 
     public static bool Contains(string name) => shared.ContainsKey(name);
 
+    static readonly Dictionary<string, SoundGroup> groups = Entries.ToDictionary(e => e.Name, e => e.Group);
+
+    /// <summary>The mix group of a clip of the bank; an effect for a name the bank does not hold.</summary>
+    public static SoundGroup GroupOf(string name) => groups.GetValueOrDefault(name, SoundGroup.Effect);
+
     /// <summary>
     /// The clip named <paramref name="name"/> for this world (cached in the world's audio by name, so a test
     /// can put a clip of its own there first). An unknown name logs an error and gives null.

@@ -39,7 +39,7 @@ public class Rocket : ShellGameObject
         hasPlayerMountedToRocket = false;
         rocketTrail = RocketTrailObjectPooler?.RequestObject(true)?.GetComponent<RocketTrailParticle>();
         rocketTrail?.Play(this);
-        RocketSoundEffect?.Play(true);
+        RocketSoundEffect?.PlayFrom(Transform, true);
     }
 
     protected override void Update()
@@ -119,7 +119,7 @@ public class Rocket : ShellGameObject
         }
         rocketTrail?.Detach();
         RocketSoundEffect?.Stop();
-        RocketExplosionEffect?.Play(true);
+        RocketExplosionEffect?.PlayFrom(Transform, true);
     }
 
     // Parking the rocket deactivates what hangs under it; the trail keeps its smoke by leaving the seat first.

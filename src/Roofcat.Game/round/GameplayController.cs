@@ -182,7 +182,7 @@ public class GameplayController : ShellGameObject
 
     protected virtual IEnumerator OnFoodCollectEvent(Food food)
     {
-        CatEatSoundEffect?.Play(true);
+        CatEatSoundEffect?.PlayFrom(Player?.Transform, true);
         int count = GetFoodEatenCount() + 1;
         SetFoodEatenCount(count);
         SetFoodCollectedText(count);
@@ -222,7 +222,7 @@ public class GameplayController : ShellGameObject
         if (playerProfile == null) return;
         playerProfile.SetGemCount(playerProfile.GetGemCount() + 1);
         SetGemGemUICount(playerProfile.GetGemCount());
-        CatEatSoundEffect?.Play(true);
+        CatEatSoundEffect?.PlayFrom(Player?.Transform, true);
     }
 
     // ---- hazards ----
