@@ -68,7 +68,7 @@ public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
             world.Log.Warning($"No audio device: the game runs without sound ({e.Message}).");
             return null;
         }
-        SoundBank.Preload();
+        SoundBank.Preload(world.DataDirectory, world.Log);
         var audio = new DesktopAudio(world);
         world.Audio.Backend = audio;
         // voices started before the device was open join now
@@ -99,6 +99,7 @@ public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
     public void Update(World w)
     {
         if (disposed) return;
+        SoundBank.Report(w.Log);
         var voices = w.Audio.Voices;
         for (int i = 0; i < voices.Count; i++)
         {

@@ -30,6 +30,9 @@ public static class Program
             Console.Error.WriteLine($"Unknown scene \"{first}\". Scenes: {string.Join(", ", world.Scenes.Names)}");
             return 2;
         }
+        // the first scene is built right away and asks for its clips: in a window, where the whole bank will be
+        // wanted, the cache gives them all at once for less than rendering that scene's own would cost
+        if (!options.Headless) SoundBank.Preload(world.DataDirectory, world.Log);
         world.Scenes.Load(first);
         if (!options.Headless) return GameWindow.Run(world, options);
         for (int f = 0; options.Frames < 0 || f < options.Frames; f++) world.RunFrame(GameTime.StandardFrameTime);

@@ -17,8 +17,8 @@ public static class Loudness
     {
         int frames = samples.Length / channels;
         if (frames == 0) return double.NegativeInfinity;
-        // K-weighted power of each frame, channels averaged
-        var power = new double[frames];
+        // running sum of the K-weighted power of the frames, channels averaged
+        var prefix = new double[frames + 1];
         var shelf = Biquad.HighShelf(sampleRate);
         var highPass = Biquad.HighPass(sampleRate);
         for (int c = 0; c < channels; c++)
@@ -28,14 +28,13 @@ public static class Loudness
             for (int i = 0; i < frames; i++)
             {
                 double y = h.Step(s.Step(samples[i * channels + c]));
-                power[i] += y * y / channels;
+                prefix[i + 1] += y * y / channels;
             }
         }
 
         int block = Math.Min(frames, (int)(BlockSeconds * sampleRate));
         int hop = Math.Max(1, block / 4);
-        var prefix = new double[frames + 1];
-        for (int i = 0; i < frames; i++) prefix[i + 1] = prefix[i] + power[i];
+        for (int i = 0; i < frames; i++) prefix[i + 1] += prefix[i];
         var blocks = new List<double>();
         for (int start = 0; start + block <= frames; start += hop) blocks.Add((prefix[start + block] - prefix[start]) / block);
 

@@ -1,10 +1,12 @@
+using System.Collections.Concurrent;
 using Roofcat.Engine;
 
 namespace Roofcat.Game.Content;
 
 /// <summary>
-/// Every sound the game plays, synthesised in code. Clips are rendered once per process on first use
-/// (they never change afterwards) and handed to each world by name.
+/// Every sound the game plays, synthesised in code. Clips are rendered once per process on first use, or
+/// all at once at start-up through the cache in the data directory (they never change afterwards), and
+/// handed to each world by name.
 /// </summary>
 public static class SoundBank
 {
@@ -32,9 +34,10 @@ public static class SoundBank
 
     /// <summary>
     /// A sound of the bank: its name, its length in seconds, its group in the mix, whether it loops, and how
-    /// to render it (interleaved stereo for music, mono for the rest).
+    /// to render it (interleaved stereo for music, mono for the rest). <paramref name="Recipe"/> spells out the
+    /// data it is rendered from, so the cache notices a change to it.
     /// </summary>
-    public sealed record Entry(string Name, float Seconds, SoundGroup Group, bool Loops, Func<float[]> Render)
+    public sealed record Entry(string Name, float Seconds, SoundGroup Group, bool Loops, Func<float[]> Render, string Recipe = "")
     {
         public bool IsMusic => Group == SoundGroup.Music;
         public int Channels => IsMusic ? 2 : 1;
@@ -62,7 +65,8 @@ public static class SoundBank
     static Entry Fx(string name, float seconds, Func<float[]> render) => new(name, seconds, SoundGroup.Effect, false, render);
     static Entry Warning(string name, float seconds, Func<float[]> render) => new(name, seconds, SoundGroup.Warning, false, render);
     static Entry Loop(string name, float seconds, Func<float[]> render) => new(name, seconds, SoundGroup.Effect, true, render);
-    static Entry Music(string name, Song song, uint seed) => new(name, song.Seconds, SoundGroup.Music, false, () => SoundMusic.Render(song, seed));
+    static Entry Music(string name, Song song, uint seed) =>
+        new(name, song.Seconds, SoundGroup.Music, false, () => SoundMusic.Render(song, seed), $"{song.Describe()} seed {seed}");
 
     /// <summary>Every sound of the bank, in a fixed order.</summary>
     public static readonly IReadOnlyList<Entry> Entries =
@@ -90,15 +94,14 @@ public static class SoundBank
         Music(MusicCatch, SoundMusic.Catch, 3003u),
     ];
 
-    static readonly Dictionary<string, Lazy<AudioClip>> shared = Entries.ToDictionary(
-        e => e.Name, e => new Lazy<AudioClip>(e.Build, LazyThreadSafetyMode.ExecutionAndPublication));
+    static readonly Dictionary<string, int> index = Enumerable.Range(0, Entries.Count).ToDictionary(i => Entries[i].Name);
+    // a slot is swapped for a ready clip when the cache is loaded; a reference write, safe beside readers
+    static readonly Lazy<AudioClip>[] slots = Entries.Select(e => new Lazy<AudioClip>(e.Build, LazyThreadSafetyMode.ExecutionAndPublication)).ToArray();
 
-    public static bool Contains(string name) => shared.ContainsKey(name);
-
-    static readonly Dictionary<string, SoundGroup> groups = Entries.ToDictionary(e => e.Name, e => e.Group);
+    public static bool Contains(string name) => index.ContainsKey(name);
 
     /// <summary>The mix group of a clip of the bank; an effect for a name the bank does not hold.</summary>
-    public static SoundGroup GroupOf(string name) => groups.GetValueOrDefault(name, SoundGroup.Effect);
+    public static SoundGroup GroupOf(string name) => index.TryGetValue(name, out int i) ? Entries[i].Group : SoundGroup.Effect;
 
     /// <summary>
     /// The clip named <paramref name="name"/> for this world (cached in the world's audio by name, so a test
@@ -108,18 +111,70 @@ public static class SoundBank
     {
         var clip = world.Audio.FindClip(name);
         if (clip != null) return clip;
-        if (!shared.TryGetValue(name, out var lazy))
+        if (!index.TryGetValue(name, out int i))
         {
             world.Log.Error($"Unknown sound \"{name}\".");
             return null;
         }
-        clip = lazy.Value;
+        clip = slots[i].Value;
         world.Audio.AddClip(clip);
         return clip;
     }
 
-    /// <summary>Renders every clip not yet rendered, spread over the processor's cores; call at start-up.</summary>
-    public static void Preload() => Parallel.For(0, Entries.Count, j => _ = shared[Entries[Entries.Count - 1 - j].Name].Value);
+    static readonly Dictionary<string, Task> caching = new(StringComparer.Ordinal);
+    static readonly ConcurrentQueue<LogEntry> reports = new();
+
+    /// <summary>
+    /// Readies the bank at start-up. Without a directory every clip is rendered now, spread over the cores.
+    /// With one, the bank comes from the cache there when it holds these settings; otherwise clips go on
+    /// rendering on first use while one background thread renders the rest and writes the cache, so a
+    /// cold start costs no more than the clips its first scene asks for. The task ends when the cache is
+    /// in place (at once after a load); asking again for the same directory gives the same task.
+    /// </summary>
+    public static Task Preload(string? cacheDirectory = null, EngineLog? log = null)
+    {
+        if (cacheDirectory == null)
+        {
+            Parallel.For(0, slots.Length, j => _ = slots[slots.Length - 1 - j].Value);
+            return Task.CompletedTask;
+        }
+        string path = Path.Join(cacheDirectory, SoundBankCache.FileName);
+        lock (caching)
+            if (caching.TryGetValue(path, out var pending)) return pending;
+        Task task;
+        if (SoundBankCache.Load(path, Entries, log ?? new EngineLog()) is { } cached)
+        {
+            for (int i = 0; i < slots.Length; i++)
+                if (!slots[i].IsValueCreated) slots[i] = new Lazy<AudioClip>(cached[i]);
+            task = Task.CompletedTask;
+        }
+        else task = Task.Factory.StartNew(() => RenderAndCache(path), TaskCreationOptions.LongRunning);
+        lock (caching) caching[path] = task;
+        return task;
+    }
+
+    static void RenderAndCache(string path)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        // a log of its own: the world's belongs to the main thread, which hears of it through Report
+        var log = new EngineLog();
+        var clips = new AudioClip[slots.Length];
+        for (int j = 0; j < clips.Length; j++)
+        {
+            int i = clips.Length - 1 - j;
+            clips[i] = slots[i].Value;
+        }
+        long rendered = watch.ElapsedMilliseconds;
+        SoundBankCache.Save(path, Entries, clips, log);
+        log.Info($"Rendered the sound bank in {rendered} ms and cached it in \"{path}\".");
+        foreach (var e in log.Entries) reports.Enqueue(e);
+    }
+
+    /// <summary>Passes on what the background caching had to say; call on the main thread (it costs nothing when there is no news).</summary>
+    public static void Report(EngineLog log)
+    {
+        while (reports.TryDequeue(out var e)) log.Write(e.Level, e.Message);
+    }
 
     /// <summary>Renders the whole bank afresh (not cached), clips in <see cref="Entries"/> order.</summary>
     public static AudioClip[] RenderAll()

@@ -31,21 +31,20 @@ static class SoundMastering
     {
         int frames = s.Length / channels;
         if (frames < 3) return;
-        double windowSum = 0;
-        for (int i = 0; i < frames; i++) windowSum += Window(i, frames);
-        for (int c = 0; c < channels; c++)
+        Span<double> sums = stackalloc double[channels];
+        for (int i = 0; i < s.Length; i++) sums[i % channels] += s[i];
+        // the window sin²(πi/(n-1)) = (1 - cos(2πi/(n-1)))/2 sums to (n-1)/2; its cosine comes from a rotating phasor
+        Span<double> k = stackalloc double[channels];
+        for (int c = 0; c < channels; c++) k[c] = sums[c] / ((frames - 1) / 2.0);
+        double step = 2 * Math.PI / (frames - 1), rc = Math.Cos(step), rs = Math.Sin(step), cos = 1, sin = 0;
+        for (int i = 0; i < frames; i++)
         {
-            double sum = 0;
-            for (int i = 0; i < frames; i++) sum += s[i * channels + c];
-            double k = sum / windowSum;
-            for (int i = 0; i < frames; i++) s[i * channels + c] -= (float)(k * Window(i, frames));
+            double w = (1 - cos) / 2;
+            for (int c = 0; c < channels; c++) s[i * channels + c] -= (float)(k[c] * w);
+            double next = cos * rc - sin * rs;
+            sin = cos * rs + sin * rc;
+            cos = next;
         }
-    }
-
-    static double Window(int i, int frames)
-    {
-        double x = Math.Sin(Math.PI * i / (frames - 1));
-        return x * x;
     }
 
     /// <summary>

@@ -26,6 +26,11 @@ sealed record Song(
     /// <summary>A short ring-out after the last bar.</summary>
     public const float Tail = 0.6f;
     public float Seconds => Bars * BarSeconds + Tail;
+
+    /// <summary>Every setting of the piece as text, for the sound cache to tell pieces apart.</summary>
+    public string Describe() => string.Join(" | ", Bpm, RootMidi, string.Join(",", Progression),
+        string.Join(" / ", Phrases.Select(p => string.Join(",", p))), string.Join(",", Sections), Kick, Snare, Hat, Lead,
+        LeadDuty.ToString("R", System.Globalization.CultureInfo.InvariantCulture), IntroBars, OutroBars);
 }
 
 static class SoundMusic
