@@ -148,7 +148,18 @@ public static class SoundBank
                 if (!slots[i].IsValueCreated) slots[i] = new Lazy<AudioClip>(cached[i]);
             task = Task.CompletedTask;
         }
-        else task = Task.Factory.StartNew(() => RenderAndCache(path), TaskCreationOptions.LongRunning);
+        else
+        {
+            var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            // below the main thread, so the first frames come first
+            new Thread(() =>
+            {
+                try { RenderAndCache(path); }
+                catch (Exception e) { reports.Enqueue(new LogEntry(LogLevel.Error, $"Could not cache the sound bank: {e.Message}", 0)); }
+                finally { done.SetResult(); }
+            }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Sound bank cache" }.Start();
+            task = done.Task;
+        }
         lock (caching) caching[path] = task;
         return task;
     }
