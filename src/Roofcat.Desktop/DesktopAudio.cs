@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Roofcat.Engine;
-using Roofcat.Game.Content;
+using Roofcat.Game.Content.Sound;
 
 namespace Roofcat.Desktop;
 

@@ -1,5 +1,5 @@
 using Roofcat.Engine;
-using Roofcat.Game.Content;
+using Roofcat.Game.Content.Sound;
 
 namespace Roofcat.Desktop;
 

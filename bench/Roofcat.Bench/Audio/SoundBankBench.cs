@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Roofcat.Engine;
-using Roofcat.Game.Content;
+using Roofcat.Game.Content.Sound;
 
 namespace Roofcat.Bench.Audio;
 

@@ -5,6 +5,7 @@ using Roofcat.Desktop;
 using Roofcat.Desktop.Rendering;
 using Roofcat.Engine;
 using Roofcat.Game.Content;
+using Roofcat.Game.Content.Scenes;
 using Color = Roofcat.Engine.Color;
 using RColor = Raylib_cs.Color;
 using Material = Raylib_cs.Material;

@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Roofcat.Engine.Testing;
-using Roofcat.Game.Content;
 using Roofcat.Game.Screens;
 
 namespace Roofcat.Bench.Screens;

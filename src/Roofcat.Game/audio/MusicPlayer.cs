@@ -1,6 +1,6 @@
 using System.Collections;
 using Roofcat.Engine;
-using Roofcat.Game.Content;
+using Roofcat.Game.Content.Sound;
 
 namespace Roofcat.Game.Audio;
 

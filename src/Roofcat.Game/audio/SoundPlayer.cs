@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Roofcat.Engine;
-using Roofcat.Game.Content;
+using Roofcat.Game.Content.Sound;
 using Roofcat.Game.Framework;
 
 namespace Roofcat.Game.Audio;

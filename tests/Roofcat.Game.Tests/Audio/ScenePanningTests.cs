@@ -1,5 +1,5 @@
 using Roofcat.Engine;
-using Roofcat.Game.Tests.Rounds;
+using Roofcat.Game.Tests.Round;
 
 namespace Roofcat.Game.Tests.Audio;
 

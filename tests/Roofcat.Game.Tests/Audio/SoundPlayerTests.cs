@@ -106,9 +106,9 @@ public class SoundPlayerTests
     }
 
     [Theory]
-    [InlineData(Content.SoundBank.AnvilLand, true)]
-    [InlineData(Content.SoundBank.UiClick, false)]
-    [InlineData(Content.SoundBank.TimerWarning, false)]
+    [InlineData(Game.Content.Sound.SoundBank.AnvilLand, true)]
+    [InlineData(Game.Content.Sound.SoundBank.UiClick, false)]
+    [InlineData(Game.Content.Sound.SoundBank.TimerWarning, false)]
     public void A_shared_effect_sounds_from_the_hazard_that_played_it_while_the_interface_and_warnings_stay_central(
         string clip, bool placed)
     {

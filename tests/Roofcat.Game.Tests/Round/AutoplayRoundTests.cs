@@ -1,7 +1,7 @@
 using Roofcat.Engine;
 using Roofcat.Game.Round;
 
-namespace Roofcat.Game.Tests.Rounds;
+namespace Roofcat.Game.Tests.Round;
 
 public class AutoplayRoundTests
 {

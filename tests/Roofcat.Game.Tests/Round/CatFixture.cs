@@ -1,7 +1,8 @@
 using System.Numerics;
 using Roofcat.Engine;
 using Roofcat.Engine.Testing;
-using Roofcat.Game.Content;
+using Roofcat.Game.Content.Kits;
+using Roofcat.Game.Content.Templates;
 using Roofcat.Game.Round;
 
 namespace Roofcat.Game.Tests.Round;

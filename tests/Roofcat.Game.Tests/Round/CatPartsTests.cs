@@ -1,5 +1,4 @@
 using Roofcat.Engine;
-using Roofcat.Game.Content;
 using Roofcat.Game.Data;
 using Roofcat.Game.Round;
 
@@ -46,7 +45,7 @@ public class CatPartsTests
         var f = new CatFixture(relative: false);
         var walk = f.Animator.GetState("Walk")!;
         Assert.Equal(2, walk.EventCount);
-        var steps = f.World.CreateObject("Steps").AddComponent<Rounds.CountingSound>();
+        var steps = f.World.CreateObject("Steps").AddComponent<CountingSound>();
         f.Player.GetComponent<CatAnimationCallback>()!.CatWalkSoundPlayer = steps;
         f.Stick(1, 0);
         f.Host.Step(2);

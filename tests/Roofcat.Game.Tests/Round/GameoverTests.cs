@@ -2,7 +2,7 @@ using Roofcat.Engine;
 using Roofcat.Game.Framework;
 using Roofcat.Game.Screens;
 
-namespace Roofcat.Game.Tests.Rounds;
+namespace Roofcat.Game.Tests.Round;
 
 /// <summary>Hears every scene request on the channel.</summary>
 sealed class RequestLog : SceneController

@@ -3,18 +3,18 @@ using Roofcat.Engine.Testing;
 using Roofcat.Game.Content;
 using Roofcat.Game.Data;
 
-namespace Roofcat.Game.Tests.Rounds;
+namespace Roofcat.Game.Tests.Round;
 
 /// <summary>The real game content on a headless host, saving into a fresh temporary directory.</summary>
 sealed class RoundFixture : IDisposable
 {
     public readonly TestHost Host;
-    public readonly string Dir = Path.Join(Path.GetTempPath(), "roofcat-round-" + Guid.NewGuid().ToString("N"));
+    readonly ScratchFolder scratch = new("roofcat-round");
+    public string Dir => scratch.Path;
 
     public RoundFixture(bool autoplay = true, int seed = 3)
     {
         Host = new TestHost(seed);
-        Directory.CreateDirectory(Dir);
         World.Launch.DataDirectory = Dir;
         World.Launch.Autoplay = autoplay;
         GameContent.Register(World);
@@ -83,6 +83,6 @@ sealed class RoundFixture : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }
+        scratch.Dispose();
     }
 }

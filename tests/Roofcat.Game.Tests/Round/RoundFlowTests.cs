@@ -3,7 +3,7 @@ using Roofcat.Engine;
 using Roofcat.Game.Data;
 using Roofcat.Game.Round;
 
-namespace Roofcat.Game.Tests.Rounds;
+namespace Roofcat.Game.Tests.Round;
 
 /// <summary>Whole rounds on the real scenes, played by the bot, to the game-over scene and back.</summary>
 public class RoundFlowTests

@@ -4,13 +4,7 @@ using Roofcat.Game.Audio;
 using Roofcat.Game.Data;
 using Roofcat.Game.Round;
 
-namespace Roofcat.Game.Tests.Rounds;
-
-sealed class CountingSound : SoundPlayer
-{
-    public int Plays;
-    public override void Play(bool randomPitch) => Plays++;
-}
+namespace Roofcat.Game.Tests.Round;
 
 /// <summary>The round's rules on the real first level, with the cat moved by hand.</summary>
 public class RoundRulesTests

@@ -1,4 +1,5 @@
 using Roofcat.Engine;
+using Roofcat.Game.Content.Kits;
 using Roofcat.Game.Framework;
 using Roofcat.Game.Screens;
 
@@ -20,7 +21,7 @@ public class AdsTests
     {
         var canvas = Ui.Canvas(w);
         var rig = new Rig { Parent = w.CreateObject("Shop").AddComponent<RecordingParent>() };
-        rig.Blocker = Content.SceneKit.AddAdOverlay<AdLoadingBlocker>(w, canvas);
+        rig.Blocker = SceneKit.AddAdOverlay<AdLoadingBlocker>(w, canvas);
         rig.Ads = w.CreateObject("Ads").AddComponent<Ads>();
         rig.Ads._AdType = type;
         rig.Ads.IsInternetConnectionRequired = connectionRequired;

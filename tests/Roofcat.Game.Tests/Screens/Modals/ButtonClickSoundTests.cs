@@ -1,7 +1,7 @@
 using Roofcat.Engine;
 using Roofcat.Game.Audio;
 using Roofcat.Game.Screens;
-using static Roofcat.Game.Tests.Screens.Shops.ShopRig;
+using static Roofcat.Game.Tests.Screens.ShopRig;
 
 namespace Roofcat.Game.Tests.Screens.Modals;
 

@@ -4,7 +4,8 @@ using Roofcat.Game.Audio;
 using Roofcat.Game.Content;
 using Roofcat.Game.Round;
 using Roofcat.Game.Screens;
-using static Roofcat.Game.Tests.Screens.Shops.ShopRig;
+using static Roofcat.Game.Tests.Screens.ShopRig;
+using static Roofcat.Game.Tests.Seen;
 
 namespace Roofcat.Game.Tests.Screens.Modals;
 

@@ -2,7 +2,8 @@ using Roofcat.Engine;
 using Roofcat.Engine.Testing;
 using Roofcat.Game.Content;
 using Roofcat.Game.Screens;
-using static Roofcat.Game.Tests.Screens.Shops.ShopRig;
+using static Roofcat.Game.Tests.Screens.ShopRig;
+using static Roofcat.Game.Tests.Seen;
 
 namespace Roofcat.Game.Tests.Screens.Modals;
 

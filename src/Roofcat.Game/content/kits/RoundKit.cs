@@ -1,0 +1,130 @@
+using System.Numerics;
+using Roofcat.Engine;
+using Roofcat.Game.Content.Templates;
+using Roofcat.Game.Data;
+using Roofcat.Game.Framework;
+
+namespace Roofcat.Game.Content.Kits;
+
+/// <summary>
+/// Pieces every round scene sets up the same way round its controller: saving and the hand-over to the game-over
+/// scene, the food and gem pools, the fall trigger under the roof, and the roof's slabs with their painted edges.
+/// </summary>
+static class RoundKit
+{
+    const float FallTriggerY = -7f;
+
+    /// <summary>The save controller and the bridge that carries the round's result to the game-over scene, both given to <paramref name="controller"/>.</summary>
+    public static SaveController AddSaveAndBridge(World w, GameplayController controller)
+    {
+        var save = w.CreateObject("SaveController").AddComponent<SaveController>();
+        controller._SaveController = save;
+        var bridgeObject = w.CreateObject("GameoverBridge");
+        bridgeObject.Tag = "GameoverBridge";
+        var bridge = bridgeObject.AddComponent<GameoverBridge>();
+        bridge.IsSingleton = true;
+        bridge.ShellName = "GameoverBridge";
+        controller._GameoverBridge = bridge;
+        return save;
+    }
+
+    /// <summary>
+    /// The pool of every eating kind (then <paramref name="extraKind"/>, when given), with the sparkle pool it plays
+    /// where an item ends. Every copy becomes a child of <paramref name="controller"/> when it is made.
+    /// </summary>
+    public static FoodObjectPooler AddFoodPool(World w, ShellGameObject controller, string? extraKind = null)
+    {
+        var sparkles = w.CreateObject("FoodSparklePool").AddComponent<OnCollectFoodParticleObjectPooler>();
+        sparkles.Prefab = w.Templates.Get("FoodSparkle");
+        sparkles.InitCount = 4;
+        var foodPool = w.CreateObject("FoodPool").AddComponent<FoodObjectPooler>();
+        foodPool._GameplayController = controller;
+        foodPool.OnCollectFoodObjectPooler = sparkles;
+        foreach (var kind in FoodTemplates.EatingKinds)
+            if (w.Templates.Get(kind) is { } t) foodPool.FoodList.Add(t);
+        if (extraKind != null && w.Templates.Get(extraKind) is { } extra) foodPool.FoodList.Add(extra);
+        foodPool.InitCount = 1;
+        foodPool.PreInit = true;
+        return foodPool;
+    }
+
+    /// <summary>The gem pool, <paramref name="count"/> gems made as the scene loads, each a child of <paramref name="controller"/>.</summary>
+    public static GemObjectPooler AddGemPool(World w, ShellGameObject controller, int count)
+    {
+        var gemPool = w.CreateObject("GemPool").AddComponent<GemObjectPooler>();
+        gemPool._GameplayController = controller;
+        Fill(w, gemPool, "Gem", count);
+        return gemPool;
+    }
+
+    /// <summary>Points <paramref name="pool"/> at a template and has it make <paramref name="count"/> copies as the scene loads.</summary>
+    public static void Fill(World w, ObjectPooler pool, string template, int count)
+    {
+        pool.Prefab = w.Templates.Get(template);
+        pool.InitCount = count;
+        pool.PreInit = true;
+    }
+
+    /// <summary>A wide trigger well below the roof: a cat that falls off ends the round.</summary>
+    public static void AddFallTrigger(World w, ShellGameObject controller)
+    {
+        var fall = w.CreateObject("FallTrigger", new Vector3(0, FallTriggerY, 0));
+        var fallVolume = fall.AddComponent<BoxCollider>();
+        fallVolume.IsTrigger = true;
+        fallVolume.Size = new Vector3(120f, 3f, 120f);
+        fall.AddComponent<GameOverTrigger>().ParentController = controller;
+    }
+
+    /// <summary>One slab of roof (top at y = 0) with the building's wall below it, under <paramref name="roof"/>.</summary>
+    public static SceneObject Slab(World w, Transform roof, RoofArea area, Color roofColor, Color wallColor, int? layer = null)
+    {
+        float sx = area.MaxX - area.MinX, sz = area.MaxZ - area.MinZ;
+        var o = w.CreateObject("Slab", new Vector3((area.MinX + area.MaxX) / 2, -0.25f, (area.MinZ + area.MaxZ) / 2), roof);
+        if (layer is int l) o.Layer = l;
+        o.AddComponent<BoxCollider>().Size = new Vector3(sx, 0.5f, sz);
+        new ModelBuilder(o)
+            .Part("Surface", Primitive.Box, Vector3.Zero, new Vector3(sx, 0.5f, sz), roofColor, "Roof")
+            .Part("Wall", Primitive.Box, new Vector3(0, -10.25f, 0), new Vector3(sx - 0.02f, 20f, sz - 0.02f), wallColor, "Wall");
+        return o;
+    }
+
+    /// <summary>A painted strip along the edges of <paramref name="slab"/> that show where the roof ends.</summary>
+    public static void EdgeStrips(World w, Transform parent, RoofArea slab, List<RoofArea> all, Color trim)
+    {
+        const float t = 0.18f;
+        var m = new ModelBuilder(w, "Edge", parent);
+        // Only the open stretches of each side: where another slab continues the roof there is no edge.
+        foreach (var (a, b) in Open(slab.MinX, slab.MaxX, slab.MaxZ, true, slab, all))
+            m.Part("North", Primitive.Box, new((a + b) / 2, 0.01f, slab.MaxZ - t / 2), new(b - a, 0.03f, t), trim, "Trim");
+        foreach (var (a, b) in Open(slab.MinX, slab.MaxX, slab.MinZ, true, slab, all))
+            m.Part("South", Primitive.Box, new((a + b) / 2, 0.01f, slab.MinZ + t / 2), new(b - a, 0.03f, t), trim, "Trim");
+        foreach (var (a, b) in Open(slab.MinZ, slab.MaxZ, slab.MinX, false, slab, all))
+            m.Part("West", Primitive.Box, new(slab.MinX + t / 2, 0.01f, (a + b) / 2), new(t, 0.03f, b - a), trim, "Trim");
+        foreach (var (a, b) in Open(slab.MinZ, slab.MaxZ, slab.MaxX, false, slab, all))
+            m.Part("East", Primitive.Box, new(slab.MaxX - t / 2, 0.01f, (a + b) / 2), new(t, 0.03f, b - a), trim, "Trim");
+    }
+
+    /// <summary>The parts of one side (from <paramref name="lo"/> to <paramref name="hi"/> on the line at <paramref name="at"/>) no other slab borders.</summary>
+    static List<(float, float)> Open(float lo, float hi, float at, bool alongX, RoofArea self, List<RoofArea> all)
+    {
+        var open = new List<(float, float)> { (lo, hi) };
+        foreach (var o in all)
+        {
+            if (o == self) continue;
+            bool touches = alongX ? (MathF.Abs(o.MinZ - at) < 1e-3f || MathF.Abs(o.MaxZ - at) < 1e-3f)
+                                  : (MathF.Abs(o.MinX - at) < 1e-3f || MathF.Abs(o.MaxX - at) < 1e-3f);
+            if (!touches) continue;
+            float cl = alongX ? o.MinX : o.MinZ, ch = alongX ? o.MaxX : o.MaxZ;
+            var next = new List<(float, float)>();
+            foreach (var (a, b) in open)
+            {
+                if (ch <= a || cl >= b) { next.Add((a, b)); continue; }
+                if (cl > a) next.Add((a, cl));
+                if (ch < b) next.Add((ch, b));
+            }
+            open = next;
+        }
+        open.RemoveAll(static s => s.Item2 - s.Item1 < 0.05f);
+        return open;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Runtime.InteropServices;
+using Roofcat.Desktop;
+using Roofcat.Engine;
+using Roofcat.Engine.Testing;
+using Roofcat.Game.Content.Sound;
+
+namespace Roofcat.Desktop.Tests;
+
+/// <summary>Changes the process environment, so it runs alone.</summary>
+[CollectionDefinition(nameof(DesktopAudioTests), DisableParallelization = true)]
+public sealed class SoundDeviceCollection;
+
+[Collection(nameof(DesktopAudioTests))]
+public partial class DesktopAudioTests
+{
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+
+    [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int UnsetEnv(string name);
+
+    /// <summary>
+    /// Opens the real device on ALSA's null output (it swallows the sound, faster than real time, so
+    /// nothing here is timed) and drives every kind of playback through it.
+    /// </summary>
+    [AlsaFact]
+    public async Task Device_plays_sounds_loops_and_music_with_seek_and_pause_without_complaint()
+    {
+        string conf = Path.Combine(Path.GetTempPath(), "roofcat-null-alsa-" + Guid.NewGuid().ToString("N") + ".conf");
+        File.WriteAllText(conf, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        // the native side reads its own environment, not the managed copy, which still holds the value we started with
+        string? before = Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH");
+        // the device's start reads the sound bank from the cache in the data directory: one of our own, filled first
+        string data = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "roofcat-device-" + Guid.NewGuid().ToString("N"))).FullName;
+        await SoundBank.Preload(data, cacheAfter: TimeSpan.Zero);
+        SetEnv("ALSA_CONFIG_PATH", conf, 1);
+        try
+        {
+            var host = new TestHost();
+            var world = host.World;
+            world.Launch.DataDirectory = data;
+            using var audio = DesktopAudio.Start(world);
+            Assert.NotNull(audio);
+            Assert.Same(audio, world.Audio.Backend);
+
+            var fx = world.CreateObject("fx").AddComponent<AudioSource>();
+            fx.Clip = SoundBank.Get(world, SoundBank.Eat);
+            var loop = world.CreateObject("loop").AddComponent<AudioSource>();
+            loop.Clip = SoundBank.Get(world, SoundBank.RocketLoop);
+            loop.Loop = true;
+            var music = world.CreateObject("music").AddComponent<AudioSource>();
+            music.Clip = SoundBank.Get(world, SoundBank.MusicMenu);
+            host.Step();
+
+            for (int i = 0; i < 12; i++) fx.PlayOneShot(); // more than the voices a clip gets: the oldest are taken over
+            fx.Pitch = 1.3f;
+            fx.PlayOneShot();
+            loop.Play();
+            music.Time = 10f;
+            music.Play();
+            for (int i = 0; i < 30; i++)
+            {
+                host.Step();
+                audio.Update(world);
+            }
+            music.Pause();
+            music.Time = 20f;
+            music.UnPause();
+            music.Volume = 0.3f;
+            host.Step();
+            audio.Update(world);
+            Assert.True(music.IsPlaying);
+            Assert.InRange(music.Time, 20f, 20.1f);
+            fx.Stop();
+            loop.Stop();
+            music.Stop();
+            audio.Update(world);
+
+            Assert.Empty(world.Audio.Voices);
+            Assert.DoesNotContain(world.Log.Entries, e => e.Level != LogLevel.Info);
+        }
+        finally
+        {
+            if (before == null) UnsetEnv("ALSA_CONFIG_PATH");
+            else SetEnv("ALSA_CONFIG_PATH", before, 1);
+            File.Delete(conf);
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+}
