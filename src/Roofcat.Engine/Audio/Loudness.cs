@@ -17,26 +17,35 @@ public static class Loudness
     {
         int frames = samples.Length / channels;
         if (frames == 0) return double.NegativeInfinity;
-        // running sum of the K-weighted power of the frames, channels averaged
-        var prefix = new double[frames + 1];
-        var shelf = Biquad.HighShelf(sampleRate);
-        var highPass = Biquad.HighPass(sampleRate);
+        int block = Math.Min(frames, (int)(BlockSeconds * sampleRate));
+        // blocks overlap by three quarters, so each is the sum of four quarter-block stretches
+        int quarter = Math.Max(1, block / 4);
+        int stretches = frames / quarter;
+        var power = new double[stretches];
+        Span<Biquad> shelf = stackalloc Biquad[channels], highPass = stackalloc Biquad[channels];
         for (int c = 0; c < channels; c++)
         {
-            var s = shelf;
-            var h = highPass;
-            for (int i = 0; i < frames; i++)
-            {
-                double y = h.Step(s.Step(samples[i * channels + c]));
-                prefix[i + 1] += y * y / channels;
-            }
+            shelf[c] = Biquad.HighShelf(sampleRate);
+            highPass[c] = Biquad.HighPass(sampleRate);
         }
-
-        int block = Math.Min(frames, (int)(BlockSeconds * sampleRate));
-        int hop = Math.Max(1, block / 4);
-        for (int i = 0; i < frames; i++) prefix[i + 1] += prefix[i];
-        var blocks = new List<double>();
-        for (int start = 0; start + block <= frames; start += hop) blocks.Add((prefix[start + block] - prefix[start]) / block);
+        for (int i = 0; i < stretches * quarter; i++)
+        {
+            double p = 0;
+            for (int c = 0; c < channels; c++)
+            {
+                double y = highPass[c].Step(shelf[c].Step(samples[i * channels + c]));
+                p += y * y;
+            }
+            power[i / quarter] += p / channels;
+        }
+        int perBlock = Math.Max(1, Math.Min(4, stretches));
+        var blocks = new List<double>(Math.Max(1, stretches - perBlock + 1));
+        for (int start = 0; start + perBlock <= stretches; start++)
+        {
+            double sum = 0;
+            for (int k = 0; k < perBlock; k++) sum += power[start + k];
+            blocks.Add(sum / (perBlock * quarter));
+        }
 
         double gated = MeanAbove(blocks, FromLufs(AbsoluteGate));
         if (gated <= 0) return double.NegativeInfinity;

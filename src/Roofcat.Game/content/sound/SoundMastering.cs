@@ -53,7 +53,7 @@ static class SoundMastering
     /// </summary>
     public static void Level(float[] s, int channels, double targetLufs)
     {
-        for (int round = 0; round < 3; round++)
+        for (int round = 0; round < 2; round++)
         {
             double now = Loudness.Measure(s, channels, Synth.Rate);
             if (double.IsNegativeInfinity(now) || Math.Abs(now - targetLufs) < 0.05) break;
