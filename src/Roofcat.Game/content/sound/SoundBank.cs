@@ -128,21 +128,16 @@ public static class SoundBank
     static readonly ConcurrentQueue<LogEntry> reports = new();
 
     /// <summary>
-    /// Readies the bank at start-up. Without a directory every clip is rendered now, spread over the cores.
-    /// With one, the bank comes from the cache there when it holds these settings; otherwise clips go on
+    /// Readies the bank at start-up: it comes from the cache in <paramref name="cacheDirectory"/> when that
+    /// holds these settings; otherwise clips go on
     /// rendering on first use while one background thread renders the rest and writes the cache, so a
     /// cold start costs no more than the clips its first scene asks for. That thread waits
     /// <paramref name="cacheAfter"/> (<see cref="CacheDelay"/> unless given) for the game to settle in
     /// first. The task ends when the cache is in place (at once after a load); asking again for the same
     /// directory gives the same task.
     /// </summary>
-    public static Task Preload(string? cacheDirectory = null, EngineLog? log = null, TimeSpan? cacheAfter = null)
+    public static Task Preload(string cacheDirectory, EngineLog? log = null, TimeSpan? cacheAfter = null)
     {
-        if (cacheDirectory == null)
-        {
-            Parallel.For(0, slots.Length, j => _ = slots[slots.Length - 1 - j].Value);
-            return Task.CompletedTask;
-        }
         string path = Path.Join(cacheDirectory, SoundBankCache.FileName);
         lock (caching)
             if (caching.TryGetValue(path, out var pending)) return pending;
@@ -156,8 +151,8 @@ public static class SoundBank
         else
         {
             var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-            // below the main thread, so the first frames come first
             var delay = cacheAfter ?? CacheDelay;
+            // below the main thread, so the first frames come first
             new Thread(() =>
             {
                 Thread.Sleep(delay);
