@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Roofcat.Desktop.Rendering;
 using Roofcat.Engine;
+using Roofcat.Game.Replays;
 
 namespace Roofcat.Desktop;
 
@@ -13,25 +14,41 @@ public sealed class GameWindow : IDisposable
     readonly InterfaceRenderer interfaceRenderer;
     readonly DesktopAudio? audio;
     readonly Multisampling multisampling = new();
+    readonly Stage stage;
+    // A --replay run: the window closes when the replay ends.
+    readonly bool replayOnly;
+    float appliedVolume = 1f;
     int appliedFps = int.MinValue, appliedVSync = -1, appliedQuality = -1, appliedAntiAliasing = -1;
     int frame;
     string? screenshotError;
     bool screenshotSaved;
 
-    GameWindow(World world, Options options)
+    GameWindow(World world, Options options, Replay? replay = null)
     {
         this.world = world;
         this.options = options;
+        stage = new Stage(world, headless: false);
+        stage.GuestStarted += guest => guest.Draw = DrawFrame;
         renderer = new SceneRenderer(world.Settings.QualityLevel >= 2 ? 2048 : 1024);
         interfaceRenderer = new InterfaceRenderer();
         world.Input.Backend = new DesktopInput();
         world.Draw = DrawFrame;
         audio = DesktopAudio.Start(world);
+        if (replay == null) return;
+        replayOnly = true;
+        stage.Watch(replay);
     }
 
     /// <summary>Opens the window, runs until it closes or the frame count is reached; returns the exit code.</summary>
-    public static int Run(World world, Options options, Action? start = null)
+    public static int Run(World world, Options options, Action? start = null) => Run(world, options, null, start, out _);
+
+    /// <summary>Plays a replay in the window; <paramref name="outcome"/> is null when it was left before its end.</summary>
+    public static int RunReplay(Replay replay, Options options, out RoundOutcome? outcome) =>
+        Run(Program.CreateWorld(options), options, replay, null, out outcome);
+
+    static int Run(World world, Options options, Replay? replay, Action? start, out RoundOutcome? outcome)
     {
+        outcome = null;
         // The framebuffer is always multisampled (4 samples); the anti-aliasing setting switches sampling on and off.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (world.Settings.VSyncCount > 0 && options.Frames < 0) flags |= ConfigFlags.VSyncHint;
@@ -49,9 +66,11 @@ public sealed class GameWindow : IDisposable
         if (options.Fullscreen) ToggleFullscreen();
         try
         {
-            using var window = new GameWindow(world, options);
+            using var window = new GameWindow(world, options, replay);
             start?.Invoke();
-            return window.Loop();
+            int code = window.Loop();
+            outcome = window.stage.LastReplayOutcome;
+            return code;
         }
         finally
         {
@@ -64,13 +83,21 @@ public sealed class GameWindow : IDisposable
         while (!Raylib.WindowShouldClose())
         {
             if (options.Frames >= 0 && frame >= options.Frames) break;
+            if (replayOnly && !stage.ShowsReplay) break;
             ApplySettings();
-            world.Settings.ScreenWidth = Raylib.GetScreenWidth();
-            world.Settings.ScreenHeight = Raylib.GetScreenHeight();
+            var shown = stage.Current;
+            shown.Settings.ScreenWidth = world.Settings.ScreenWidth = Raylib.GetScreenWidth();
+            shown.Settings.ScreenHeight = world.Settings.ScreenHeight = Raylib.GetScreenHeight();
             float dt = Raylib.GetFrameTime();
             if (dt <= 0f) dt = GameTime.StandardFrameTime;
-            world.RunFrame(dt);
+            bool leave = Raylib.IsKeyPressed(KeyboardKey.Escape);
+            stage.RunFrame(dt, stage.ShowsDemo && AnyDeviceInput(), leave);
             HandleKeys();
+            if (stage.Volume != appliedVolume)
+            {
+                appliedVolume = stage.Volume;
+                Raylib.SetMasterVolume(appliedVolume);
+            }
             audio?.Update(world);
             frame++;
         }
@@ -82,15 +109,28 @@ public sealed class GameWindow : IDisposable
         return 0;
     }
 
+    // Only asked while a demo plays, when nothing else reads the devices.
+    static bool AnyDeviceInput()
+    {
+        if (Raylib.GetKeyPressed() != 0 || Raylib.GetGamepadButtonPressed() != 0) return true;
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right)) return true;
+        if (Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero || Raylib.GetMouseWheelMove() != 0f) return true;
+        if (!Raylib.IsGamepadAvailable(0)) return false;
+        return MathF.Abs(Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftX)) > 0.3f ||
+               MathF.Abs(Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftY)) > 0.3f;
+    }
+
     void DrawFrame()
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var shown = stage.Current;
         Raylib.BeginDrawing();
         try
         {
-            renderer.Draw(world, w, h);
-            world.RunInterfacePass();
-            interfaceRenderer.Draw(world, w, h);
+            renderer.Draw(shown, w, h);
+            shown.RunInterfacePass();
+            interfaceRenderer.Draw(shown, w, h);
+            if (stage.Banner is { } banner) DrawBanner(banner, w, h);
             if (options.Screenshot != null && frame == options.Frames - 1) SaveScreenshot(options.Screenshot);
         }
         finally
@@ -98,6 +138,16 @@ public sealed class GameWindow : IDisposable
             // A failed draw is logged by the world; the frame still ends so the next one starts clean.
             Raylib.EndDrawing();
         }
+    }
+
+    static void DrawBanner(string text, int w, int h)
+    {
+        int size = Math.Max(20, h / 24);
+        int tw = Raylib.MeasureText(text, size);
+        // At the foot of the screen, between the joystick and the jump button, clear of the round's own bars.
+        int x = (w - tw) / 2, y = h - size * 5 / 2;
+        Raylib.DrawRectangleRounded(new Rectangle(x - size, y - size / 2, tw + 2 * size, size * 2), 0.4f, 8, new Raylib_cs.Color(0, 0, 0, 150));
+        Raylib.DrawText(text, x, y, size, new Raylib_cs.Color(255, 236, 190, 255));
     }
 
     void SaveScreenshot(string file)
@@ -163,6 +213,7 @@ public sealed class GameWindow : IDisposable
     public void Dispose()
     {
         world.Draw = null;
+        stage.Dispose();
         audio?.Dispose();
         interfaceRenderer.Dispose();
         renderer.Dispose();

@@ -1,6 +1,8 @@
 using Roofcat.Engine;
+using Roofcat.Game.Balance;
 using Roofcat.Game.Content;
 using Roofcat.Game.Input;
+using Roofcat.Game.Replays;
 
 namespace Roofcat.Desktop;
 
@@ -23,6 +25,8 @@ public static class Program
         }
         if (options.DumpSave != null) return SaveDumpCommand.Run(options.DumpSave, Console.Out, Console.Error);
         if (options.ExportSounds != null) return SoundExportCommand.Run(options.ExportSounds, Console.Out, Console.Error);
+        if (options.Balance > 0) return BalanceCommand.Run(options, Console.Out, Console.Error);
+        if (options.Replay != null) return ReplayCommand.Run(options, Console.Out, Console.Error);
 
         var world = CreateWorld(options);
         if (options.SaveLoop >= 0) return SaveLoopCommand.Run(world, options.SaveLoop, Console.Out);
@@ -52,6 +56,11 @@ public static class Program
         world.Launch.DataDirectory = options.DataDir;
         world.Launch.Offline = options.Offline;
         world.Launch.Autoplay = options.Autoplay;
+        if (options.BotSkills.Count > 0 && BotSkill.Named(options.BotSkills[0]) is { } skill)
+        {
+            world.Launch.BotReactionDelay = skill.ReactionDelay;
+            world.Launch.BotAimNoise = skill.AimNoise;
+        }
         world.Launch.Headless = options.Headless;
         world.Settings.InternetReachable = !options.Offline;
         // Resolving the directory once at start-up clears what saves cut short by a killed run left there.
@@ -59,6 +68,7 @@ public static class Program
         // The old scene's loading screen lives until the new scene activates: hold it long enough to read the tip.
         world.Scenes.LoadFrames = 40;
         GameContent.Register(world);
+        ReplaySession.Record(world);
         return world;
     }
 }

@@ -116,6 +116,12 @@ public sealed partial class Input
     /// </summary>
     public Vector2 MoveVector { get; private set; }
 
+    /// <summary>Anything the player did this frame: a key, a mouse button or move, a touch, a gamepad button or stick.</summary>
+    public bool AnyActivity { get; private set; }
+
+    /// <summary>When set, <see cref="MoveVector"/> is exactly this, whatever the devices say (replays).</summary>
+    public Vector2? MoveOverride { get; set; }
+
     // ---- touches ----
 
     struct TouchRecord
@@ -221,14 +227,28 @@ public sealed partial class Input
             touches[i] = r;
         }
         MoveVector = ComputeMoveVector();
+        AnyActivity = DetectActivity();
         world.Interface.Process();
         UpdateButtons();
     }
 
     partial void BeginFrame();
 
+    Vector2 lastMouse;
+
+    bool DetectActivity()
+    {
+        bool any = held.Count > 0 || up.Count > 0 || touches.Count > 0 || MousePosition != lastMouse;
+        lastMouse = MousePosition;
+        for (int b = 0; b < 3 && !any; b++) any = mouseHeld[b] || mouseUp[b];
+        for (int b = 0; b < padHeld.Length && !any; b++) any = padHeld[b];
+        for (int a = 0; a < axes.Length && !any; a++) any = MathF.Abs(axes[a]) > StickDeadZone;
+        return any;
+    }
+
     Vector2 ComputeMoveVector()
     {
+        if (MoveOverride is { } fixedMove) return fixedMove;
         float x = 0, y = 0;
         if (GetKey(Key.Right) || GetKey(Key.D) || GetGamepadButton(GamepadButton.DpadRight)) x += 1;
         if (GetKey(Key.Left) || GetKey(Key.A) || GetGamepadButton(GamepadButton.DpadLeft)) x -= 1;
