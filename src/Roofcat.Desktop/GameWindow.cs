@@ -2,6 +2,7 @@ using Raylib_cs;
 using Roofcat.Desktop.Rendering;
 using Roofcat.Engine;
 using Roofcat.Game.Replays;
+using Roofcat.Game.Screens;
 
 namespace Roofcat.Desktop;
 
@@ -19,6 +20,7 @@ public sealed class GameWindow : IDisposable
     readonly bool replayOnly;
     float appliedVolume = 1f;
     int appliedFps = int.MinValue, appliedVSync = -1, appliedQuality = -1, appliedAntiAliasing = -1;
+    bool fullscreen;
     int frame;
     string? screenshotError;
     bool screenshotSaved;
@@ -32,6 +34,7 @@ public sealed class GameWindow : IDisposable
         renderer = new SceneRenderer(world.Settings.QualityLevel >= 2 ? 2048 : 1024);
         interfaceRenderer = new InterfaceRenderer();
         world.Input.Backend = new DesktopInput();
+        if (!MouseClickLatch.Install(out var why)) world.Log.Info($"Clicks shorter than a frame are read from the button state only ({why}).");
         world.Draw = DrawFrame;
         audio = DesktopAudio.Start(world);
         if (replay == null) return;
@@ -54,7 +57,15 @@ public sealed class GameWindow : IDisposable
         if (world.Settings.VSyncCount > 0 && options.Frames < 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "Roofcat");
+        var prefs = world.Preferences;
+        int width = options.Width, height = options.Height;
+        // The window opens as the player left it, unless the command line asks for a size.
+        if (!options.SizeGiven && prefs.HasKey(DisplaySettings.WindowWidthKey))
+        {
+            int w = prefs.GetInt(DisplaySettings.WindowWidthKey), h = prefs.GetInt(DisplaySettings.WindowHeightKey);
+            if (w >= 160 && h >= 120 && w <= 16384 && h <= 16384) (width, height) = (w, h);
+        }
+        Raylib.InitWindow(width, height, "Roofcat");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Cannot open a window (no display?); run with --headless for a windowless run.");
@@ -63,13 +74,17 @@ public sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(160, 120);
         // Escape belongs to the game's dialogs, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen) ToggleFullscreen();
+        if (!options.SizeGiven && prefs.HasKey(DisplaySettings.WindowXKey))
+            PlaceOnAMonitor(prefs.GetInt(DisplaySettings.WindowXKey), prefs.GetInt(DisplaySettings.WindowYKey), width, height);
         try
         {
             using var window = new GameWindow(world, options, replay);
             start?.Invoke();
+            // after the first scene has put the stored display choices into effect: the command line has the last word
+            if (options.Fullscreen) world.Settings.Fullscreen = true;
             int code = window.Loop();
             outcome = window.stage.LastReplayOutcome;
+            window.RememberPlace();
             return code;
         }
         finally
@@ -80,7 +95,7 @@ public sealed class GameWindow : IDisposable
 
     int Loop()
     {
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !world.QuitRequested)
         {
             if (options.Frames >= 0 && frame >= options.Frames) break;
             if (replayOnly && !stage.ShowsReplay) break;
@@ -175,15 +190,45 @@ public sealed class GameWindow : IDisposable
     {
         var input = world.Input;
         bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
-        if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter))) ToggleFullscreen();
+        if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter))) DisplaySettings.SetFullscreen(world, !world.Settings.Fullscreen);
     }
 
-    // Borderless full screen keeps the desktop's resolution, so toggling is quick and never changes the monitor's mode.
-    static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+    // A stored place off every monitor (one unplugged since) would open the window where nobody sees it.
+    static void PlaceOnAMonitor(int x, int y, int width, int height)
+    {
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+            if (x >= at.X && y >= at.Y && x + Math.Min(width, 200) <= at.X + mw && y + 40 <= at.Y + mh)
+            {
+                Raylib.SetWindowPosition(x, y);
+                return;
+            }
+        }
+    }
+
+    // Only a session a person played: fixed-frame runs (tests, screenshots) leave the stored place alone.
+    void RememberPlace()
+    {
+        if (options.Frames >= 0 || fullscreen) return;
+        var prefs = world.Preferences;
+        var at = Raylib.GetWindowPosition();
+        prefs.SetInt(DisplaySettings.WindowXKey, (int)at.X);
+        prefs.SetInt(DisplaySettings.WindowYKey, (int)at.Y);
+        prefs.SetInt(DisplaySettings.WindowWidthKey, Raylib.GetScreenWidth());
+        prefs.SetInt(DisplaySettings.WindowHeightKey, Raylib.GetScreenHeight());
+    }
 
     void ApplySettings()
     {
         var s = world.Settings;
+        // Borderless full screen keeps the desktop's resolution, so switching is quick and never changes the monitor's mode.
+        if (s.Fullscreen != fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            fullscreen = s.Fullscreen;
+        }
         // A run with a fixed frame count (tests, benchmarks) goes as fast as it can.
         int fps = options.Frames >= 0 ? 0 : s.TargetFrameRate < 0 ? 0 : s.TargetFrameRate;
         if (fps != appliedFps)

@@ -8,7 +8,7 @@ public sealed class Options
           --data-dir DIR        keep save files and preferences in DIR
           --scene NAME          open this scene first
           --seed N              seed the random source
-          --size WxH            window size (default 1280x720)
+          --size WxH            window size (default: as it was last left, or 1280x720)
           --fullscreen          start in fullscreen (F11 or Alt+Enter toggles)
           --frames N            quit after N frames
           --screenshot FILE     with --frames: save the last frame as PNG
@@ -31,6 +31,8 @@ public sealed class Options
     public string? Scene;
     public int? Seed;
     public int Width = 1280, Height = 720;
+    /// <summary>Whether --size was given (otherwise the window opens at its last size).</summary>
+    public bool SizeGiven;
     public bool Fullscreen;
     public int Frames = -1;
     public string? Screenshot;
@@ -90,6 +92,7 @@ public sealed class Options
                         error = "--size needs WIDTHxHEIGHT, for example 1280x720 (at least 160x120).";
                         return null;
                     }
+                    o.SizeGiven = true;
                     break;
                 }
                 case "--frames":

@@ -21,6 +21,9 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(Options.Usage);
+            Console.WriteLine();
+            Console.WriteLine("Scenes for --scene (quote names with spaces):");
+            foreach (var name in GameContent.Scenes) Console.WriteLine($"  \"{name}\"");
             return 0;
         }
         if (options.DumpSave != null) return SaveDumpCommand.Run(options.DumpSave, Console.Out, Console.Error);
@@ -44,7 +47,7 @@ public static class Program
         }
         if (!options.Headless) return GameWindow.Run(world, options, Start);
         Start();
-        for (int f = 0; options.Frames < 0 || f < options.Frames; f++) world.RunFrame(GameTime.StandardFrameTime);
+        for (int f = 0; (options.Frames < 0 || f < options.Frames) && !world.QuitRequested; f++) world.RunFrame(GameTime.StandardFrameTime);
         if (options.Monkey) world.FindFirst<ChaosMonkey>()?.Report();
         return 0;
     }
@@ -53,6 +56,7 @@ public static class Program
     {
         var world = new World(options.Seed ?? Environment.TickCount);
         world.Log.Written += e => Console.Error.WriteLine(e.ToString());
+        world.Scenes.SceneActivated += s => world.Log.Info($"Scene \"{s.Name}\" opened.");
         world.Launch.DataDirectory = options.DataDir;
         world.Launch.Offline = options.Offline;
         world.Launch.Autoplay = options.Autoplay;

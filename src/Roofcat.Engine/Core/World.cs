@@ -51,6 +51,17 @@ public sealed partial class World
     public int MaxPhysicsStepsPerFrame { get; set; } = 4;
     /// <summary>Set by the backend that draws; null when headless.</summary>
     public Action? Draw { get; set; }
+
+    /// <summary>Set once the player has chosen to leave the game; the host closes after the frame in progress.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the game. Nothing is saved here: what must last is saved as it happens.</summary>
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Log.Info("Quit requested.");
+    }
     public FramePhase Phase { get; private set; }
     /// <summary>Raised when a frame has run to its end, after the destroys.</summary>
     public event Action? FrameEnded;

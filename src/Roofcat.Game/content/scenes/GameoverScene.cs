@@ -69,7 +69,7 @@ static class GameoverScene
         Ui.Button(panel, Anchors.BottomCenter, Offsets.Box(-150, 70, 260, 76), "Play Again", MenuLook.Leaf, controller.OnPlayAgain, 32,
             name: "PlayAgainButton");
         Ui.Button(panel, Anchors.BottomCenter, Offsets.Box(150, 70, 260, 76), "Menu", MenuLook.Coral, controller.GoToMenu, 32,
-            name: "MenuButton");
+            name: "MenuButton").GoesBack = true;
         controller.WatchReplayButton = Ui.Button(panel, Anchors.BottomCenter, Offsets.Box(0, 162, 300, 56), "Watch replay", MenuLook.Sky,
             controller.OnWatchReplay, 26, name: "WatchReplayButton");
 
