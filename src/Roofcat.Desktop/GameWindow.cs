@@ -43,15 +43,13 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Opens the window, runs until it closes or the frame count is reached; returns the exit code.</summary>
-    /// <param name="sounds">Sound rendering still under way: the first frame waits for it, so that no frame's
-    /// time (which the game runs on) swallows a clip rendered on the spot.</param>
-    public static int Run(World world, Options options, Action? start = null, Task? sounds = null) => Run(world, options, null, start, sounds, out _);
+    public static int Run(World world, Options options, Action? start = null) => Run(world, options, null, start, out _);
 
     /// <summary>Plays a replay in the window; <paramref name="outcome"/> is null when it was left before its end.</summary>
     public static int RunReplay(Replay replay, Options options, out RoundOutcome? outcome) =>
-        Run(Program.CreateWorld(options), options, replay, null, null, out outcome);
+        Run(Program.CreateWorld(options), options, replay, null, out outcome);
 
-    static int Run(World world, Options options, Replay? replay, Action? start, Task? sounds, out RoundOutcome? outcome)
+    static int Run(World world, Options options, Replay? replay, Action? start, out RoundOutcome? outcome)
     {
         outcome = null;
         // The framebuffer is always multisampled (4 samples); the anti-aliasing setting switches sampling on and off.
@@ -84,7 +82,6 @@ public sealed class GameWindow : IDisposable
             start?.Invoke();
             // after the first scene has put the stored display choices into effect: the command line has the last word
             if (options.Fullscreen) world.Settings.Fullscreen = true;
-            sounds?.Wait();
             int code = window.Loop();
             outcome = window.stage.LastReplayOutcome;
             window.RememberPlace();

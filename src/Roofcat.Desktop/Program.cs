@@ -32,8 +32,6 @@ public static class Program
         if (options.Balance > 0) return BalanceCommand.Run(options, Console.Out, Console.Error);
         if (options.Replay != null) return ReplayCommand.Run(options, Console.Out, Console.Error);
 
-        // The sound bank renders on other cores while the first scene is built and the window opens.
-        var sounds = options.Headless ? null : Task.Run(SoundBank.Preload);
         var world = CreateWorld(options);
         if (options.SaveLoop >= 0) return SaveLoopCommand.Run(world, options.SaveLoop, Console.Out);
         string first = options.Scene ?? (world.Scenes.Contains(GameContent.FirstScene) ? GameContent.FirstScene : "Empty");
@@ -48,7 +46,7 @@ public static class Program
             if (options.Monkey) ChaosMonkey.Release(world, world.Random.Seed);
             world.Scenes.Load(first);
         }
-        if (!options.Headless) return GameWindow.Run(world, options, Start, sounds);
+        if (!options.Headless) return GameWindow.Run(world, options, Start);
         Start();
         for (int f = 0; (options.Frames < 0 || f < options.Frames) && !world.QuitRequested; f++) world.RunFrame(GameTime.StandardFrameTime);
         if (options.Monkey) world.FindFirst<ChaosMonkey>()?.Report();
