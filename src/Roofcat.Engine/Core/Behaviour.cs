@@ -56,6 +56,19 @@ public abstract class Behaviour : Component
     /// <summary>Starts a routine; its first step runs inside this call.</summary>
     public Routine StartRoutine(IEnumerator routine) => World.Scheduler.Start(this, routine);
 
+    /// <summary>
+    /// Runs <paramref name="steps"/> from their first step, stopping a run still under way; the routine object of the
+    /// last run is reused, so restarting allocates nothing.
+    /// </summary>
+    public Routine RunSteps(RoutineSteps steps)
+    {
+        if (steps.routine != null && steps.routine.Owner == this) steps.routine.Stop();
+        steps.Reset();
+        return steps.routine = World.Scheduler.Start(this, steps, steps.routine);
+    }
+
+    public void StopRoutine(RoutineSteps steps) => StopRoutine(steps.routine);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null && routine.Owner == this) routine.Stop();

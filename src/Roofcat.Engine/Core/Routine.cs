@@ -47,10 +47,21 @@ public sealed class Routine
     internal Func<bool>? condition;
     internal Routine? inner;
 
+    internal bool listed;
+
     internal Routine(Behaviour owner, IEnumerator iterator)
     {
         Owner = owner;
         this.iterator = iterator;
+    }
+
+    internal void Rearm(IEnumerator it)
+    {
+        iterator = it;
+        IsDone = false;
+        wait = WaitKind.None;
+        condition = null;
+        inner = null;
     }
 
     public Behaviour Owner { get; }
@@ -62,5 +73,29 @@ public sealed class Routine
         iterator = null;
         condition = null;
         inner = null;
+    }
+}
+
+/// <summary>
+/// A routine written as a step machine that can be run again once it is done, for routines a round starts on every
+/// bite or spawn: an iterator method would allocate a new object each time. Begin at step 0; set
+/// <see cref="Current"/> to what the step waits for and return true, or return false when finished.
+/// </summary>
+public abstract class RoutineSteps : IEnumerator
+{
+    internal Routine? routine;
+
+    protected int Step { get; set; }
+    public object? Current { get; protected set; }
+
+    /// <summary>Whether a run of these steps is under way.</summary>
+    public bool IsRunning => routine is { IsDone: false };
+
+    public abstract bool MoveNext();
+
+    public void Reset()
+    {
+        Step = 0;
+        Current = null;
     }
 }

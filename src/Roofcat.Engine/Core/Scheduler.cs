@@ -13,6 +13,7 @@ public sealed class Scheduler
     readonly Stack<Invocation> freeInvocations = new();
     static readonly Dictionary<(Type, string), Action<object>?> methodCache = new();
     bool inEndOfFramePhase;
+    Routine? resuming;
 
     internal Scheduler(World world) { this.world = world; }
 
@@ -32,9 +33,16 @@ public sealed class Scheduler
 
     // ---- routines ----
 
-    internal Routine Start(Behaviour owner, IEnumerator iterator)
+    internal Routine Start(Behaviour owner, IEnumerator iterator, Routine? reuse = null)
     {
-        var r = new Routine(owner, iterator);
+        // A finished routine of the same owner takes the new iterator, unless it is the one being resumed right now.
+        Routine r;
+        if (reuse != null && reuse.IsDone && reuse.Owner == owner && reuse != resuming)
+        {
+            r = reuse;
+            r.Rearm(iterator);
+        }
+        else r = new Routine(owner, iterator);
         if (!owner.IsAlive)
         {
             world.Log.Error($"Routine not started: {owner} is destroyed.");
@@ -47,7 +55,11 @@ public sealed class Scheduler
             r.Stop();
             return r;
         }
-        routines.Add(r);
+        if (!r.listed)
+        {
+            r.listed = true;
+            routines.Add(r);
+        }
         Resume(r);
         return r;
     }
@@ -69,6 +81,8 @@ public sealed class Scheduler
         var it = r.iterator;
         if (it == null) { r.Stop(); return; }
         bool more;
+        var outer = resuming;
+        resuming = r;
         try
         {
             more = it.MoveNext();
@@ -78,6 +92,10 @@ public sealed class Scheduler
             world.LogException(r.Owner, "routine " + RoutineName(it), e);
             r.Stop();
             return;
+        }
+        finally
+        {
+            resuming = outer;
         }
         if (r.IsDone) return; // stopped from inside its own step
         if (!more) { r.Stop(); return; }
@@ -245,7 +263,12 @@ public sealed class Scheduler
     /// <summary>Drops finished routines and invocations; runs at the end of the frame.</summary>
     internal void Compact()
     {
-        routines.RemoveAll(static r => r.IsDone);
+        routines.RemoveAll(static r =>
+        {
+            if (!r.IsDone) return false;
+            r.listed = false;
+            return true;
+        });
         for (int i = invocations.Count - 1; i >= 0; i--)
         {
             var inv = invocations[i];

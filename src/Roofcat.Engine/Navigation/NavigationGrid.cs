@@ -73,8 +73,9 @@ public sealed class NavigationGrid
         width = Math.Max(1, (int)MathF.Ceiling((x1 - x0) / cs));
         depth = Math.Max(1, (int)MathF.Ceiling((z1 - z0) / cs));
         int n = width * depth;
-        walkable = new bool[n];
-        height = new float[n];
+        // A re-bake of the same roof keeps its buffers.
+        Fit(ref walkable, n);
+        Fit(ref height, n);
         Array.Fill(height, float.MinValue);
         foreach (var s in surfaces)
             foreach (var (min, max) in SolidBounds(s.SceneObject, skipObstacles: true))
@@ -93,13 +94,19 @@ public sealed class NavigationGrid
         int count = 0;
         for (int i = 0; i < n; i++) if (walkable[i]) count++;
         WalkableCount = count;
-        cost = new float[n];
-        cameFrom = new int[n];
-        visitStamp = new int[n];
-        closedStamp = new int[n];
-        heap = new int[n * 8 + 8];
-        heapKey = new float[heap.Length];
+        Fit(ref cost, n);
+        Fit(ref cameFrom, n);
+        Fit(ref visitStamp, n);
+        Fit(ref closedStamp, n);
+        Fit(ref heap, n * 8 + 8);
+        Fit(ref heapKey, heap.Length);
         stamp = 0;
+    }
+
+    static void Fit<T>(ref T[] buffer, int length)
+    {
+        if (buffer.Length == length) Array.Clear(buffer);
+        else buffer = new T[length];
     }
 
     /// <param name="skipObstacles">

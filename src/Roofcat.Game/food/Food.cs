@@ -40,7 +40,7 @@ public class Food : ShellGameObject
     protected virtual void OnTouchedByPlayer()
     {
         if (ParentController == null) Log.Error("No parent controller assigned to this food!");
-        sendMessageToParent(new OnFoodCollectEvent<Food>(this));
+        sendMessageToParent(collected ??= new OnFoodCollectEvent<Food>(this));
         ReturnToPool();
         PlayOnFoodParticle();
     }
@@ -49,6 +49,9 @@ public class Food : ShellGameObject
     {
         if (evt is OnFoodClearAllEvent<GameplayController> && !IsPooled) ReturnToPool();
     }
+
+    // Events carry only their origin, so each item raises the same one every time.
+    OnFoodCollectEvent<Food>? collected;
 
     public void SetActiveColliding(bool val) => isActiveColliding = val;
     public bool IsActiveColliding() => isActiveColliding;

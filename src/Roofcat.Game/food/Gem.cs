@@ -8,6 +8,8 @@ namespace Roofcat.Game;
 /// <summary>A pooled gem that lies on the roof for a while; the cat collects it by touch.</summary>
 public class Gem : ShellGameObject
 {
+    // Carries only its origin, so the one event serves every time.
+    OnGemCollectedEvent<Gem>? collected;
     public float GemTimeout = 8f;
     public GemObjectPooler? _GemObjectPooler;
 
@@ -23,7 +25,7 @@ public class Gem : ShellGameObject
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.GetComponent<ShellPlayer>() == null) return;
-        sendMessageToParent(new OnGemCollectedEvent<Gem>(this));
+        sendMessageToParent(collected ??= new OnGemCollectedEvent<Gem>(this));
         timeout();
     }
 

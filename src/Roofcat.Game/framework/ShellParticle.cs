@@ -1,4 +1,3 @@
-using System.Collections;
 using Roofcat.Engine;
 
 namespace Roofcat.Game.Framework;
@@ -11,7 +10,9 @@ public class ShellParticle : ShellGameObject
     /// <summary>Set by the pool that made this effect.</summary>
     public ObjectPooler? _ObjectPooler;
 
-    readonly WaitForSeconds pollWait = new(0f);
+    readonly ReturnSteps returnSteps;
+
+    public ShellParticle() => returnSteps = new ReturnSteps(this);
 
     public virtual void PlayParticle()
     {
@@ -23,20 +24,29 @@ public class ShellParticle : ShellGameObject
             emitter.Play();
             longest = Math.Max(longest, emitter.Duration);
         }
-        StartRoutine(poll(longest + 2f));
+        returnSteps.Wait.Seconds = longest + 2f;
+        RunSteps(returnSteps);
     }
 
     /// <summary>Lets every emitter finish its cycle, waits, and parks the effect.</summary>
-    protected virtual IEnumerator poll(float dur)
+    sealed class ReturnSteps(ShellParticle fx) : RoutineSteps
     {
-        for (int i = 0; i < ParticleEmitterList.Count; i++) ParticleEmitterList[i].Looping = false;
-        pollWait.Seconds = dur;
-        yield return pollWait;
-        if (_ObjectPooler == null)
+        public readonly WaitForSeconds Wait = new(0f);
+
+        public override bool MoveNext()
         {
-            Log.Error($"Particle effect \"{Name}\" has no pool to return to.");
-            yield break;
+            if (Step == 0)
+            {
+                for (int i = 0; i < fx.ParticleEmitterList.Count; i++) fx.ParticleEmitterList[i].Looping = false;
+                Step = 1;
+                Current = Wait;
+                return true;
+            }
+            if (Step != 1) return false;
+            Step = 2;
+            if (fx._ObjectPooler == null) fx.Log.Error($"Particle effect \"{fx.Name}\" has no pool to return to.");
+            else fx._ObjectPooler.AddObjectToPool(fx.SceneObject);
+            return false;
         }
-        _ObjectPooler.AddObjectToPool(SceneObject);
     }
 }

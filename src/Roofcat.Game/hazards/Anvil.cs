@@ -12,6 +12,8 @@ namespace Roofcat.Game;
 /// </summary>
 public class Anvil : ShellGameObject
 {
+    // Carries only its origin, so the one event serves every time.
+    OnAnvilDespawnEvent<Anvil>? despawned;
     public ObjectPooler? DropperObjectPooler;
     /// <summary>Seconds from being handed out to despawning.</summary>
     public float Timeout = 10f;
@@ -156,7 +158,7 @@ public class Anvil : ShellGameObject
     void anvilTimeout()
     {
         DropperObjectPooler?.AddObjectToPool(SceneObject);
-        sendMessageToParent(new OnAnvilDespawnEvent<Anvil>(this));
+        sendMessageToParent(despawned ??= new OnAnvilDespawnEvent<Anvil>(this));
     }
 }
 

@@ -10,6 +10,8 @@ namespace Roofcat.Game;
 /// </summary>
 public class Bird : ShellGameObject
 {
+    // Carries only its origin, so the one event serves every time.
+    OnBirdDespawnEvent<Bird>? despawned;
     public BirdObjectPooler? _BirdObjectPooler;
     public BirdPoopObjectPooler? _BirdPoopObjectPooler;
     public SoundPlayer? PoopSoundEffect;
@@ -51,7 +53,7 @@ public class Bird : ShellGameObject
         if (o.GetComponent<BirdDespawnerBlock>() != null && airBoundaryTriggerCount == 2)
         {
             IsEnteredAirspace = !IsEnteredAirspace;
-            sendMessageToParent(new OnBirdDespawnEvent<Bird>(this));
+            sendMessageToParent(despawned ??= new OnBirdDespawnEvent<Bird>(this));
             DespawnBird();
         }
     }

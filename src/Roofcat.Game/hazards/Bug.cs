@@ -10,6 +10,8 @@ namespace Roofcat.Game;
 /// </summary>
 public class Bug : ShellGameObject
 {
+    // Carries only its origin, so the one event serves every time.
+    OnBugDiedEvent<Bug>? died;
     public NavigationAgent? _NavigationAgent;
     /// <summary>Set by the pool that made this bug.</summary>
     public BugObjectPooler? _BugObjectPooler;
@@ -41,7 +43,7 @@ public class Bug : ShellGameObject
     public void OnJumpedOver()
     {
         if (IsPooled) return;
-        sendMessageToParent(new OnBugDiedEvent<Bug>(this));
+        sendMessageToParent(died ??= new OnBugDiedEvent<Bug>(this));
         returnToPool();
     }
 
@@ -52,7 +54,7 @@ public class Bug : ShellGameObject
         // A bug the shared rule destroyed cannot go back to its pool, but the round still hears that it died,
         // or the bug progression would wait for it for the rest of the round.
         if (!SceneObject.IsDestroyPending && !SceneObject.IsDestroyed) returnToPool();
-        sendMessageToParent(new OnBugDiedEvent<Bug>(this));
+        sendMessageToParent(died ??= new OnBugDiedEvent<Bug>(this));
     }
 
     // Nothing fixes who sends the clear, so it is heeded whatever raised it.

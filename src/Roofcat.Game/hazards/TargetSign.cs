@@ -1,4 +1,3 @@
-using System.Collections;
 using Roofcat.Engine;
 using Roofcat.Game.Framework;
 
@@ -10,15 +9,27 @@ public class TargetSign : ShellGameObject
     public TargetSignObjectPooler? _TargetSignObjectPooler;
     /// <summary>Seconds the sign stays.</summary>
     public float Timeout = 2f;
-    WaitForSeconds? wait;
+    TimeoutSteps? timeout;
 
-    public override void OnPoolActivate() => StartRoutine(timeoutLogic());
+    public override void OnPoolActivate() => RunSteps(timeout ??= new TimeoutSteps(this));
 
-    IEnumerator timeoutLogic()
+    sealed class TimeoutSteps(TargetSign sign) : RoutineSteps
     {
-        wait ??= new WaitForSeconds(Timeout);
-        wait.Seconds = Timeout;
-        yield return wait;
-        _TargetSignObjectPooler?.AddObjectToPool(SceneObject);
+        readonly WaitForSeconds wait = new(0f);
+
+        public override bool MoveNext()
+        {
+            if (Step == 0)
+            {
+                wait.Seconds = sign.Timeout;
+                Step = 1;
+                Current = wait;
+                return true;
+            }
+            if (Step != 1) return false;
+            Step = 2;
+            sign._TargetSignObjectPooler?.AddObjectToPool(sign.SceneObject);
+            return false;
+        }
     }
 }

@@ -49,9 +49,12 @@ public class GameplayController : ShellGameObject
     bool hasEaten;
     protected bool isPlayerAlreadyGameover;
     protected bool isExtraLifeUsed;
-    Routine? eatTimer;
+    readonly EatTimerSteps eatTimer;
+    readonly List<BiteSteps> bites = new();
     // The record could not be read nor set aside: play on with a fresh one, but never write it over that file.
     bool recordIsStandIn;
+
+    public GameplayController() => eatTimer = new EatTimerSteps(this);
 
     /// <summary>True once a round end has been recorded; from then on nothing may stop the clock in this scene.</summary>
     public bool IsRoundOver { get; private set; }
@@ -149,40 +152,54 @@ public class GameplayController : ShellGameObject
 
     // ---- eat timer ----
 
-    void StartEatTimer() => eatTimer = StartRoutine(timerLogic());
+    void StartEatTimer() => RunSteps(eatTimer);
 
-    void StopEatTimer()
+    /// <summary>Reusable steps run on their own routine object; any other routine starts as usual.</summary>
+    protected void Run(IEnumerator routine)
     {
-        if (eatTimer != null) StopRoutine(eatTimer);
-        eatTimer = null;
+        if (routine is RoutineSteps steps) RunSteps(steps);
+        else StartRoutine(routine);
     }
 
-    IEnumerator timerLogic()
+    void StopEatTimer() => StopRoutine(eatTimer);
+
+    /// <summary>Counts the eat time down a frame at a time; a bite stops it, running out ends the round.</summary>
+    sealed class EatTimerSteps(GameplayController round) : RoutineSteps
     {
-        float timer = 0f;
-        SetTimerText(EatTimeLimit, EatTimeLimit);
-        hasEaten = false;
-        bool hasWarnUser = false;
-        timer += Time.DeltaTime;
-        SetTimerText(EatTimeLimit - timer, EatTimeLimit);
-        yield return null;
-        while (true)
+        float timer;
+        bool hasWarnUser;
+
+        public override bool MoveNext()
         {
-            if (EatTimeLimit - timer <= 4f && !hasWarnUser)
+            var c = round;
+            if (Step == 0)
+            {
+                timer = 0f;
+                c.SetTimerText(c.EatTimeLimit, c.EatTimeLimit);
+                c.hasEaten = false;
+                hasWarnUser = false;
+                timer += c.Time.DeltaTime;
+                c.SetTimerText(c.EatTimeLimit - timer, c.EatTimeLimit);
+                Step = 1;
+                return true;
+            }
+            if (Step != 1) return false;
+            if (c.EatTimeLimit - timer <= 4f && !hasWarnUser)
             {
                 hasWarnUser = true;
-                EatTimerTimoutEffect?.Play(false);
+                c.EatTimerTimoutEffect?.Play(false);
             }
-            if (!hasEaten && timer <= EatTimeLimit && !objectHasBeenDestroyed && !isPlayerAlreadyGameover)
+            if (!c.hasEaten && timer <= c.EatTimeLimit && !c.objectHasBeenDestroyed && !c.isPlayerAlreadyGameover)
             {
-                timer += Time.DeltaTime;
-                SetTimerText(EatTimeLimit - timer, EatTimeLimit);
-                yield return null;
-                continue;
+                timer += c.Time.DeltaTime;
+                c.SetTimerText(c.EatTimeLimit - timer, c.EatTimeLimit);
+                return true;
             }
-            if (!hasEaten && timer >= EatTimeLimit && !objectHasBeenDestroyed && !isPlayerAlreadyGameover)
-                OnGameOverEvent(GameOverReason.Hungry);
-            yield break;
+            // Last, as the round end may start the timer again.
+            Step = 2;
+            if (!c.hasEaten && timer >= c.EatTimeLimit && !c.objectHasBeenDestroyed && !c.isPlayerAlreadyGameover)
+                c.OnGameOverEvent(GameOverReason.Hungry);
+            return false;
         }
     }
 
@@ -203,20 +220,46 @@ public class GameplayController : ShellGameObject
 
     protected virtual IEnumerator OnFoodCollectEvent(Food food)
     {
-        CatEatSoundEffect?.PlayFrom(Player?.Transform, true);
-        int count = GetFoodEatenCount() + 1;
-        SetFoodEatenCount(count);
-        SetFoodCollectedText(count);
-        hasEaten = true;
-        StopEatTimer();
-        if (count >= 50) EatTimeLimit = 6f;
-        else if (count >= 25) EatTimeLimit = 8f;
-        if (!notGetFatActivated) Fatten();
-        RollForGem(count);
-        yield return WaitForEndOfFrame.Instance;
-        StartEatTimer();
-        _FoodSpawnerController?.SpawnRandomlyFood();
-        yield return null;
+        // Two bites in one frame each run their own steps.
+        for (int i = 0; i < bites.Count; i++)
+            if (!bites[i].IsRunning) return bites[i];
+        var bite = new BiteSteps(this);
+        bites.Add(bite);
+        return bite;
+    }
+
+    /// <summary>A bite: score, fattening and a gem roll at once; the next item and a fresh eat timer at the frame's end.</summary>
+    sealed class BiteSteps(GameplayController round) : RoutineSteps
+    {
+        public override bool MoveNext()
+        {
+            var c = round;
+            switch (Step)
+            {
+                case 0:
+                    c.CatEatSoundEffect?.PlayFrom(c.Player?.Transform, true);
+                    int count = c.GetFoodEatenCount() + 1;
+                    c.SetFoodEatenCount(count);
+                    c.SetFoodCollectedText(count);
+                    c.hasEaten = true;
+                    c.StopEatTimer();
+                    if (count >= 50) c.EatTimeLimit = 6f;
+                    else if (count >= 25) c.EatTimeLimit = 8f;
+                    if (!c.notGetFatActivated) c.Fatten();
+                    c.RollForGem(count);
+                    Step = 1;
+                    Current = WaitForEndOfFrame.Instance;
+                    return true;
+                case 1:
+                    Step = 2;
+                    Current = null;
+                    c.StartEatTimer();
+                    c._FoodSpawnerController?.SpawnRandomlyFood();
+                    return true;
+                default:
+                    return false;
+            }
+        }
     }
 
     /// <summary>On every so-many-th item a gem may appear.</summary>
@@ -282,7 +325,7 @@ public class GameplayController : ShellGameObject
     {
         switch (evt)
         {
-            case OnFoodCollectEvent<Food> e: StartRoutine(OnFoodCollectEvent(e.Origin)); break;
+            case OnFoodCollectEvent<Food> e: Run(OnFoodCollectEvent(e.Origin)); break;
             case OnGameOverEvent<GameOverTrigger>: OnGameOverEvent(GameOverReason.FallDamage); break;
             case OnGameOverEvent<Anvil>: OnGameOverEvent(GameOverReason.Anvil); break;
             case OnAnvilDespawnEvent<Anvil>:
