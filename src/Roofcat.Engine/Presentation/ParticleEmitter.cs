@@ -74,6 +74,7 @@ public class ParticleEmitter : PresentationBehaviour
     protected internal override void Awake()
     {
         rng = (uint)(World.Random.Seed * 747796405 + CreationIndex * 2891336453 + 1) | 1u;
+        EnsureBuffer(); // while the scene is built, not at the first burst
         if (PlayOnAwake) Play();
     }
 

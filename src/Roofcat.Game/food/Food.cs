@@ -40,7 +40,7 @@ public class Food : ShellGameObject
     protected virtual void OnTouchedByPlayer()
     {
         if (ParentController == null) Log.Error("No parent controller assigned to this food!");
-        sendMessageToParent(collected ??= new OnFoodCollectEvent<Food>(this));
+        sendMessageToParent(collected);
         ReturnToPool();
         PlayOnFoodParticle();
     }
@@ -50,8 +50,10 @@ public class Food : ShellGameObject
         if (evt is OnFoodClearAllEvent<GameplayController> && !IsPooled) ReturnToPool();
     }
 
-    // Events carry only their origin, so each item raises the same one every time.
-    OnFoodCollectEvent<Food>? collected;
+    // Carries only its origin, so one made with the item serves every time.
+    readonly OnFoodCollectEvent<Food> collected;
+
+    public Food() => collected = new OnFoodCollectEvent<Food>(this);
 
     public void SetActiveColliding(bool val) => isActiveColliding = val;
     public bool IsActiveColliding() => isActiveColliding;

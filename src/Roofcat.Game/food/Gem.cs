@@ -8,8 +8,10 @@ namespace Roofcat.Game;
 /// <summary>A pooled gem that lies on the roof for a while; the cat collects it by touch.</summary>
 public class Gem : ShellGameObject
 {
-    // Carries only its origin, so the one event serves every time.
-    OnGemCollectedEvent<Gem>? collected;
+    // Carries only its origin, so one made with the item serves every time.
+    readonly OnGemCollectedEvent<Gem> collected;
+
+    public Gem() => collected = new OnGemCollectedEvent<Gem>(this);
     public float GemTimeout = 8f;
     public GemObjectPooler? _GemObjectPooler;
 
@@ -25,7 +27,7 @@ public class Gem : ShellGameObject
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.GetComponent<ShellPlayer>() == null) return;
-        sendMessageToParent(collected ??= new OnGemCollectedEvent<Gem>(this));
+        sendMessageToParent(collected);
         timeout();
     }
 

@@ -12,8 +12,10 @@ namespace Roofcat.Game;
 /// </summary>
 public class Anvil : ShellGameObject
 {
-    // Carries only its origin, so the one event serves every time.
-    OnAnvilDespawnEvent<Anvil>? despawned;
+    // Carries only its origin, so one made with the item serves every time.
+    readonly OnAnvilDespawnEvent<Anvil> despawned;
+
+    public Anvil() => despawned = new OnAnvilDespawnEvent<Anvil>(this);
     public ObjectPooler? DropperObjectPooler;
     /// <summary>Seconds from being handed out to despawning.</summary>
     public float Timeout = 10f;
@@ -158,7 +160,7 @@ public class Anvil : ShellGameObject
     void anvilTimeout()
     {
         DropperObjectPooler?.AddObjectToPool(SceneObject);
-        sendMessageToParent(despawned ??= new OnAnvilDespawnEvent<Anvil>(this));
+        sendMessageToParent(despawned);
     }
 }
 

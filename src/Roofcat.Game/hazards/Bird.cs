@@ -10,8 +10,10 @@ namespace Roofcat.Game;
 /// </summary>
 public class Bird : ShellGameObject
 {
-    // Carries only its origin, so the one event serves every time.
-    OnBirdDespawnEvent<Bird>? despawned;
+    // Carries only its origin, so one made with the item serves every time.
+    readonly OnBirdDespawnEvent<Bird> despawned;
+
+    public Bird() => despawned = new OnBirdDespawnEvent<Bird>(this);
     public BirdObjectPooler? _BirdObjectPooler;
     public BirdPoopObjectPooler? _BirdPoopObjectPooler;
     public SoundPlayer? PoopSoundEffect;
@@ -53,7 +55,7 @@ public class Bird : ShellGameObject
         if (o.GetComponent<BirdDespawnerBlock>() != null && airBoundaryTriggerCount == 2)
         {
             IsEnteredAirspace = !IsEnteredAirspace;
-            sendMessageToParent(despawned ??= new OnBirdDespawnEvent<Bird>(this));
+            sendMessageToParent(despawned);
             DespawnBird();
         }
     }

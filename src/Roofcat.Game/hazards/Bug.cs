@@ -10,8 +10,10 @@ namespace Roofcat.Game;
 /// </summary>
 public class Bug : ShellGameObject
 {
-    // Carries only its origin, so the one event serves every time.
-    OnBugDiedEvent<Bug>? died;
+    // Carries only its origin, so one made with the item serves every time.
+    readonly OnBugDiedEvent<Bug> died;
+
+    public Bug() => died = new OnBugDiedEvent<Bug>(this);
     public NavigationAgent? _NavigationAgent;
     /// <summary>Set by the pool that made this bug.</summary>
     public BugObjectPooler? _BugObjectPooler;
@@ -43,7 +45,7 @@ public class Bug : ShellGameObject
     public void OnJumpedOver()
     {
         if (IsPooled) return;
-        sendMessageToParent(died ??= new OnBugDiedEvent<Bug>(this));
+        sendMessageToParent(died);
         returnToPool();
     }
 
@@ -54,7 +56,7 @@ public class Bug : ShellGameObject
         // A bug the shared rule destroyed cannot go back to its pool, but the round still hears that it died,
         // or the bug progression would wait for it for the rest of the round.
         if (!SceneObject.IsDestroyPending && !SceneObject.IsDestroyed) returnToPool();
-        sendMessageToParent(died ??= new OnBugDiedEvent<Bug>(this));
+        sendMessageToParent(died);
     }
 
     // Nothing fixes who sends the clear, so it is heeded whatever raised it.
