@@ -9,12 +9,14 @@ public static class Program
     {
         // Window benchmarks, by hand under a display: render (the Showcase), round (a bot-played round at the lowest
         // and highest quality), start (start-up time and peak memory); bare-start is start's anchor process.
+        // Headless: round-steady (what a round allocates once under way, and its frame time with every hazard).
         int? code = args.Length == 0 ? null : args[0] switch
         {
             "render" => Render.RenderBench.Run(args),
             "round" => Render.RoundRenderBench.Run(args),
             "start" => Render.StartBench.Run(args),
             "bare-start" => Render.BareLoop.StartOnce(),
+            "round-steady" => Round.RoundSteadyBench.Run(args),
             _ => null,
         };
         if (code != null)
