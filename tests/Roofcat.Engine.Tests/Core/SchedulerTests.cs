@@ -104,4 +104,75 @@ public class SchedulerTests
         host.Step(3);
         Assert.Equal(["outer start", "inner 1", "inner 2", "outer after inner"], runner.Lines);
     }
+
+    /// <summary>Three steps a frame apart; step 1 can restart the whole run from inside itself.</summary>
+    sealed class Stepper : Behaviour
+    {
+        public readonly List<string> Lines = new();
+        public readonly ThreeSteps Steps;
+        public bool RestartInStepOne;
+
+        public Stepper() => Steps = new ThreeSteps(this);
+
+        public sealed class ThreeSteps(Stepper owner) : RoutineSteps
+        {
+            public override bool MoveNext()
+            {
+                if (Step > 2) return false;
+                int step = Step++;
+                owner.Lines.Add("s" + step);
+                if (step == 1 && owner.RestartInStepOne)
+                {
+                    owner.RestartInStepOne = false;
+                    owner.RunSteps(this);
+                }
+                return true;
+            }
+        }
+    }
+
+    [Fact]
+    public void Step_routines_run_again_from_their_first_step_on_the_same_routine_once_done()
+    {
+        var host = new TestHost();
+        var o = host.World.CreateObject("stepper").AddComponent<Stepper>();
+
+        var first = o.RunSteps(o.Steps);
+        Assert.True(o.Steps.IsRunning);
+        host.Step(4);
+        Assert.Equal(["s0", "s1", "s2"], o.Lines);
+        Assert.True(first.IsDone);
+        Assert.False(o.Steps.IsRunning);
+
+        // Done, whether or not the scheduler has let go of it yet: the next run takes the same routine.
+        o.Lines.Clear();
+        var second = o.RunSteps(o.Steps);
+        Assert.Same(first, second);
+        host.Step(4);
+        Assert.Equal(["s0", "s1", "s2"], o.Lines);
+        Assert.Equal(0, host.World.Scheduler.RoutineCount);
+
+        // Run again while under way: the run starts over, and only one run goes on.
+        o.Lines.Clear();
+        o.RunSteps(o.Steps);
+        host.Step();
+        o.RunSteps(o.Steps);
+        host.Step(4);
+        Assert.Equal(["s0", "s1", "s0", "s1", "s2"], o.Lines);
+
+        // Run again from inside its own step: the new run starts there, and the old one does not go on beside it.
+        o.Lines.Clear();
+        o.RestartInStepOne = true;
+        o.RunSteps(o.Steps);
+        host.Step(5);
+        Assert.Equal(["s0", "s1", "s0", "s1", "s2"], o.Lines);
+        Assert.False(o.Steps.IsRunning);
+
+        o.Lines.Clear();
+        o.RunSteps(o.Steps);
+        o.StopRoutine(o.Steps);
+        host.Step(3);
+        Assert.Equal(["s0"], o.Lines);
+        Assert.Empty(host.Errors);
+    }
 }
