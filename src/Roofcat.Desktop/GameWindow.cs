@@ -90,6 +90,11 @@ public sealed class GameWindow : IDisposable
             renderer.Draw(world, w, h);
             world.RunInterfacePass();
             interfaceRenderer.Draw(world, w, h);
+            if (world.Fade.Alpha > 0f)
+            {
+                var c = world.Fade.Color;
+                Raylib.DrawRectangle(0, 0, w, h, new Raylib_cs.Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(world.Fade.Alpha * c.A * 255)));
+            }
             if (options.Screenshot != null && frame == options.Frames - 1) SaveScreenshot(options.Screenshot);
         }
         finally

@@ -115,6 +115,7 @@ public sealed class SceneManager
         {
             world.EndBuild();
         }
+        world.Fade.SceneActivated();
         SceneActivated?.Invoke(scene);
     }
 }

@@ -9,6 +9,8 @@ public class SceneController : ShellGameObject
 {
     public bool IsChangingScene;
     public LoadingSceneBlocker? LoadingSceneBlocker;
+    /// <summary>Unscaled seconds to fade out before a change; 0 cuts straight to the change.</summary>
+    public float FadeTime;
 
     protected override void Start()
     {
@@ -38,6 +40,11 @@ public class SceneController : ShellGameObject
     IEnumerator ChangeScene(string sceneName)
     {
         IsChangingScene = true;
+        if (FadeTime > 0f && World.Scenes.Contains(sceneName))
+        {
+            World.Fade.Cover(FadeTime, this);
+            while (!World.Fade.IsCovered) yield return null;
+        }
         var load = World.Scenes.LoadAsync(sceneName);
         if (load == null)
         {
@@ -47,8 +54,23 @@ public class SceneController : ShellGameObject
         }
         if (LoadingSceneBlocker != null)
         {
-            LoadingSceneBlocker.SetActiveBlocker(true);
-            yield return new WaitForSeconds(Random.Range(3f, 5f));
+            // Behind a fade the loading screen is only worth showing for a load slower than the fade itself:
+            // a quick load would flash it for a frame or two with a tip nobody can read.
+            if (FadeTime > 0f)
+            {
+                float waited = 0f;
+                while (!load.IsDone && waited < FadeTime)
+                {
+                    waited += Time.UnscaledDeltaTime;
+                    yield return null;
+                }
+            }
+            if (!load.IsDone)
+            {
+                LoadingSceneBlocker.SetActiveBlocker(true);
+                World.Fade.Reveal(FadeTime);
+                yield return new WaitForSeconds(Random.Range(3f, 5f));
+            }
         }
         while (!load.IsDone) yield return null;
         if (LoadingSceneBlocker != null) LoadingSceneBlocker.SetActiveBlocker(false);

@@ -3,6 +3,8 @@ using Roofcat.Engine;
 using Roofcat.Game.Content.Templates;
 using Roofcat.Game.Data;
 using Roofcat.Game.Framework;
+using Roofcat.Game.Input;
+using Roofcat.Game.Round;
 
 namespace Roofcat.Game.Content.Kits;
 
@@ -73,6 +75,28 @@ static class RoundKit
         fallVolume.IsTrigger = true;
         fallVolume.Size = new Vector3(120f, 3f, 120f);
         fall.AddComponent<GameOverTrigger>().ParentController = controller;
+    }
+
+    /// <summary>
+    /// Hangs <paramref name="camera"/> on a rig that follows <paramref name="cat"/> from <paramref name="offset"/>, its
+    /// focus kept inside <paramref name="minFocus"/>..<paramref name="maxFocus"/> (x, z). The camera shakes on the rig
+    /// and settles back on its pivot.
+    /// </summary>
+    public static FollowCamera AddFollowCamera(World w, Camera camera, ShellPlayer? cat, Vector3 offset, Vector2 minFocus, Vector2 maxFocus)
+    {
+        var rig = w.CreateObject("CameraRig");
+        var follow = rig.AddComponent<FollowCamera>();
+        follow.Target = cat?.Transform;
+        follow.Offset = offset;
+        follow.MinFocus = minFocus;
+        follow.MaxFocus = maxFocus;
+        var pivot = w.CreateObject("CameraPivot", rig.Transform);
+        camera.Transform.SetParent(rig.Transform, false);
+        camera.Transform.LocalPosition = Vector3.Zero;
+        camera.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+        camera.SceneObject.AddComponent<CameraShaker>().Pivot = pivot;
+        follow.Snap();
+        return follow;
     }
 
     /// <summary>One slab of roof (top at y = 0) with the building's wall below it, under <paramref name="roof"/>.</summary>

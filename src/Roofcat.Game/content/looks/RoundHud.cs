@@ -63,6 +63,23 @@ static class RoundHud
         return panel;
     }
 
+    /// <summary>Arrows at the screen's edge for the food, target signs and landing marks the camera does not show.</summary>
+    public static OffscreenPointers Pointers(Canvas canvas, Camera camera)
+    {
+        var holder = Ui.Element(canvas, Anchors.Stretch, Offsets.Fill, "OffscreenPointers");
+        var pointers = holder.SceneObject.AddComponent<OffscreenPointers>();
+        pointers.Camera = camera;
+        pointers.Canvas = canvas;
+        for (int i = 0; i < 6; i++)
+        {
+            var arrow = Ui.Image(canvas, Anchors.BottomLeft, Offsets.Box(0, 0, 46, 46), Gold, $"Arrow{i}", ImageShape.Triangle);
+            arrow.RaycastTarget = false;
+            arrow.SceneObject.SetActive(false);
+            pointers.Arrows.Add(arrow);
+        }
+        return pointers;
+    }
+
     /// <summary>The on-screen joystick the cat listens to, and the jump button.</summary>
     public static ShellVirtualJoystick Controls(Canvas canvas)
     {

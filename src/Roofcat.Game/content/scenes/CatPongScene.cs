@@ -49,7 +49,7 @@ static class CatPongScene
         w.Physics.IgnoreLayerCollision(BowlLayer, PhysicsLayers.Player);
         w.Physics.IgnoreLayerCollision(BowlLayer, PhysicsLayers.InvulnerablePlayer);
         var slabs = new List<RoofArea> { Roof };
-        Backdrop.SkyAndLight(w, new Vector3(0f, 15.5f, -14.8f), new Vector3(0f, -0.6f, 0.9f), 52f);
+        var camera = Backdrop.SkyAndLight(w, new Vector3(0f, 15.5f, -14.8f), new Vector3(0f, -0.6f, 0.9f), 46f);
         Backdrop.City(w, slabs);
         var roof = BuildRoof(w);
 
@@ -84,6 +84,8 @@ static class CatPongScene
         var cat = CatSetup.Spawn(w, new Vector3(0f, 0.05f, -1.6f), hud.Joystick);
         controller.Player = cat;
         if (cat != null) AddBowl(w, cat, controller);
+        RoundKit.AddFollowCamera(w, camera, cat, new Vector3(0f, 9f, -10.5f), new Vector2(-2.5f, -2f), new Vector2(2.5f, 1.5f));
+        RoundHud.Pointers(hud.Canvas, camera);
 
         controller.CatEatSoundEffect = SoundPlayer.Create(w, "Gem Collect Sound", SoundBank.GemCollect, SoundType.SFX, round.Transform);
         controller.GemSpawnSoundEffect = SoundPlayer.Create(w, "Gem Sound", SoundBank.GemAppear, SoundType.SFX, round.Transform);
