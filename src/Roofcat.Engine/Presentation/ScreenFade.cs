@@ -14,6 +14,8 @@ public sealed class ScreenFade
     public Color Color = Color.Black;
     public bool IsCovered => Alpha >= 1f;
     public bool IsClear => Alpha <= 0f && target <= 0f;
+    /// <summary>Darkening, or held dark: false once anything has lifted the veil.</summary>
+    public bool IsCovering => target > 0f;
 
     /// <summary>
     /// Darkens the screen over <paramref name="seconds"/> of unscaled time. The veil stays only while

@@ -2,6 +2,7 @@ using System.Numerics;
 using Roofcat.Engine;
 using Roofcat.Game.Audio;
 using Roofcat.Game.Framework;
+using Roofcat.Game.Input;
 using Roofcat.Game.Round;
 
 namespace Roofcat.Game;
@@ -120,6 +121,7 @@ public class Rocket : ShellGameObject
         rocketTrail?.Detach();
         RocketSoundEffect?.Stop();
         RocketExplosionEffect?.Play(true);
+        Impact.Shake(World, 0.45f, Transform.Position);
     }
 
     // Parking the rocket deactivates what hangs under it; the trail keeps its smoke by leaving the seat first.

@@ -43,7 +43,8 @@ public class SceneController : ShellGameObject
         if (FadeTime > 0f && World.Scenes.Contains(sceneName))
         {
             World.Fade.Cover(FadeTime, this);
-            while (!World.Fade.IsCovered) yield return null;
+            // A scene that arrives some other way lifts the veil; then this change goes on without it.
+            while (World.Fade.IsCovering && !World.Fade.IsCovered) yield return null;
         }
         var load = World.Scenes.LoadAsync(sceneName);
         if (load == null)

@@ -91,7 +91,7 @@ public class LevelStoreTests
         using var f = new ScreenFixture();
         Enter(f);
         f.World.FindObject("ExitButton")!.GetComponent<Button>()!.Click();
-        f.Host.Step(3);
+        f.Host.Step(SceneTiming.Change);
         Assert.Equal(SceneNames.MainMenu, f.World.Scenes.ActiveScene.Name);
         Assert.Empty(f.Host.Errors);
     }

@@ -57,9 +57,9 @@ static class RoundHud
         var panel = row.SceneObject.AddComponent<PowerupPanelController>();
         panel.ActivatedColor = Gold;
         panel.InActiveColor = dimmed;
-        panel.ExtraLifePowerUp = UpgradeIcon(row, -64, "+1", "ExtraLifeIcon");
+        panel.ExtraLifePowerUp = UpgradeIcon(row, -66, "+1", "ExtraLifeIcon");
         panel.DontGetFatPowerUp = UpgradeIcon(row, 0, "SLIM", "NotGettingFatIcon");
-        panel.PoopPowerUp = UpgradeIcon(row, 64, "SHIELD", "PoopResistanceIcon");
+        panel.PoopPowerUp = UpgradeIcon(row, 66, "SHIELD", "PoopResistanceIcon");
         return panel;
     }
 
@@ -80,6 +80,18 @@ static class RoundHud
         return pointers;
     }
 
+    /// <summary>Why the round was lost, across the middle of the screen, shown during the pause before the game-over scene.</summary>
+    public static Text ReasonBanner(Canvas canvas)
+    {
+        var band = Ui.Image(canvas, Anchors.Span(0, 0.56f, 1, 0.7f), Offsets.Fill, Ink, "RoundEndBanner");
+        band.RaycastTarget = false;
+        var text = Ui.Text(band, Anchors.Stretch, Offsets.Inset(60, 6, 60, 6), "", 34, Color.White, TextAlignment.MiddleCenter, "RoundEndReason");
+        text.Bold = true;
+        text.ShadowColor = new Color(0, 0, 0, 0.6f);
+        band.SceneObject.SetActive(false);
+        return text;
+    }
+
     /// <summary>The on-screen joystick the cat listens to, and the jump button.</summary>
     public static ShellVirtualJoystick Controls(Canvas canvas)
     {
@@ -91,10 +103,10 @@ static class RoundHud
 
     static Image UpgradeIcon(RectTransform row, float x, string glyph, string name)
     {
-        var icon = Ui.Image(row, Anchors.Center, Offsets.Box(x, 0, 56, 56), Color.Black, name, ImageShape.Ellipse);
+        var icon = Ui.Image(row, Anchors.Center, Offsets.Box(x, 0, 60, 60), Color.Black, name, ImageShape.Ellipse);
         icon.OutlineWidth = 3;
         icon.OutlineColor = new Color(1, 1, 1, 0.5f);
-        var t = Ui.Text(icon, Anchors.Stretch, Offsets.Fill, glyph, glyph.Length > 2 ? 13 : 24, Color.FromHex(0x1D1F2B), name: "Glyph");
+        var t = Ui.Text(icon, Anchors.Stretch, Offsets.Fill, glyph, glyph.Length > 4 ? 16 : glyph.Length > 2 ? 18 : 26, Color.FromHex(0x1D1F2B), name: "Glyph");
         t.Bold = true;
         return icon;
     }
