@@ -76,7 +76,7 @@ public class CameraFramingTests
     }
 
     /// <summary>The nearest point on an open side of the roof: sides that meet another slab are no edge.</summary>
-    static Vector3 NearestEdge(List<RoofArea> slabs, Vector2 at)
+    internal static Vector3 NearestEdge(List<RoofArea> slabs, Vector2 at)
     {
         bool OnRoof(float x, float z)
         {

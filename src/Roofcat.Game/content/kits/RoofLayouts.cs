@@ -47,7 +47,7 @@ sealed class RoofLayout
         {
             // west half: seven points
             new Vector3[] { new(-7.2f, 0.4f, -5.6f), new(-4f, 0.4f, -5.4f), new(-2.2f, 0.4f, -2.8f), new(-7.4f, 0.4f, 0.8f),
-                            new(-4.6f, 0.4f, 1.2f), new(-2.4f, 0.4f, 5.4f), new(-7.6f, 0.4f, 6f) },
+                            new(-4.6f, 0.4f, 1.2f), new(-2.4f, 0.4f, 5.4f), new(-7.4f, 0.4f, 5.8f) },
             // east half: seven points
             new Vector3[] { new(2.6f, 0.4f, -5.6f), new(4f, 0.4f, -2.2f), new(7.6f, 0.4f, -1.6f), new(2.4f, 0.4f, 1.6f),
                             new(4.4f, 0.4f, 1.4f), new(3.2f, 0.4f, 5.8f), new(7.8f, 0.4f, 1.8f) },
@@ -57,8 +57,8 @@ sealed class RoofLayout
         GemDivisions =
         {
             new Vector3[] { new(-6f, 0f, -2f), new(-3f, 0f, -4f), new(-1.5f, 0f, 0.5f), new(-6.5f, 0f, 2.6f),
-                            new(-3.5f, 0f, 3.8f), new(-1f, 0f, 4.6f), new(-8f, 0f, -6f) },
-            new Vector3[] { new(2f, 0f, -3.6f), new(5.6f, 0f, -0.4f), new(3f, 0f, 3.6f), new(8f, 0f, -6f) },
+                            new(-3.5f, 0f, 3.8f), new(-1f, 0f, 4.6f), new(-7.6f, 0f, -5.6f) },
+            new Vector3[] { new(2f, 0f, -3.6f), new(5.6f, 0f, -0.4f), new(3f, 0f, 3.6f), new(7.6f, 0f, -5.6f) },
         },
         CatSpawn = new Vector3(0f, 0.05f, -2.5f),
         CameraPosition = new Vector3(0f, 15.5f, -14.5f),
@@ -95,17 +95,17 @@ sealed class RoofLayout
         },
         FoodDivisions =
         {
-            new Vector3[] { new(-6.6f, 0.4f, -5.4f), new(-3.6f, 0.4f, -3.2f), new(1.2f, 0.4f, -3.4f), new(3.2f, 0.4f, -5.6f),
-                            new(7f, 0.4f, -3f), new(-4.6f, 0.4f, -0.6f), new(4.4f, 0.4f, 1.2f) },
-            new Vector3[] { new(-7f, 0.4f, 3.4f), new(-2.8f, 0.4f, 5.6f), new(-0.8f, 0.4f, 3.4f), new(3.8f, 0.4f, 3.2f),
-                            new(7f, 0.4f, 2.8f), new(-4.2f, 0.4f, 1.6f), new(5.2f, 0.4f, -1.4f) },
-            new Vector3[] { new(-7.2f, 0.4f, 1.4f), new(7.2f, 0.4f, -1.4f), new(0.4f, 0.4f, -5.8f), new(-0.4f, 0.4f, 5.8f) },
+            new Vector3[] { new(-6.6f, 0.4f, -5.4f), new(-3.6f, 0.4f, -3.2f), new(1.2f, 0.4f, -3.4f), new(3.2f, 0.4f, -5.3f),
+                            new(6.8f, 0.4f, -3f), new(-4.6f, 0.4f, -0.6f), new(4.4f, 0.4f, 1.2f) },
+            new Vector3[] { new(-6.8f, 0.4f, 3.4f), new(-2.8f, 0.4f, 5.3f), new(-0.8f, 0.4f, 3.4f), new(3.8f, 0.4f, 3.2f),
+                            new(6.8f, 0.4f, 2.8f), new(-4.2f, 0.4f, 1.6f), new(5.2f, 0.4f, -1.4f) },
+            new Vector3[] { new(-6.8f, 0.4f, 1.4f), new(6.8f, 0.4f, -1.4f), new(0.4f, 0.4f, -5.3f), new(-0.4f, 0.4f, 5.3f) },
         },
         GemDivisions =
         {
-            new Vector3[] { new(-5f, 0f, -4.4f), new(-1.4f, 0f, -2.9f), new(2.4f, 0f, -4f), new(6.6f, 0f, -5.6f),
-                            new(-3.8f, 0f, 0.6f), new(3.6f, 0f, -0.8f), new(-7.2f, 0f, -2.4f) },
-            new Vector3[] { new(-6f, 0f, 2.8f), new(-1.6f, 0f, 4.4f), new(3f, 0f, 4.2f), new(7.2f, 0f, 1.6f) },
+            new Vector3[] { new(-5f, 0f, -4.4f), new(-1.4f, 0f, -3.3f), new(2.4f, 0f, -4f), new(6.6f, 0f, -5.3f),
+                            new(-3.8f, 0f, 0.6f), new(3.8f, 0f, -0.8f), new(-6.8f, 0f, -2.4f) },
+            new Vector3[] { new(-6f, 0f, 2.8f), new(-1.6f, 0f, 4.4f), new(3f, 0f, 4.2f), new(6.8f, 0f, 1.6f) },
         },
         CatSpawn = new Vector3(0f, 0.05f, -4.2f),
         CameraPosition = new Vector3(0f, 14.5f, -13.5f),

@@ -85,6 +85,7 @@ static class CatPongScene
         controller.Player = cat;
         if (cat != null) AddBowl(w, cat, controller);
         RoundKit.AddFollowCamera(w, camera, cat, new Vector3(0f, 9f, -10.5f), new Vector2(-2.5f, -2f), new Vector2(2.5f, 1.5f));
+        RoundKit.AddEdgeWarning(w, slabs, cat);
         RoundHud.Pointers(hud.Canvas, camera);
 
         controller.CatEatSoundEffect = SoundPlayer.Create(w, "Gem Collect Sound", SoundBank.GemCollect, SoundType.SFX, round.Transform);

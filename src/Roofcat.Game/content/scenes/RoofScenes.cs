@@ -70,6 +70,7 @@ static class RoofScenes
         controller.Player = cat;
         foodSpawns.Player = cat;
         RoundKit.AddFollowCamera(w, camera, cat, layout.CameraOffset, layout.FocusMin, layout.FocusMax);
+        RoundKit.AddEdgeWarning(w, layout.Slabs, cat);
         RoundHud.Pointers(hud.Canvas, camera);
         // Bugs and rockets join as the score grows.
         BugAndRocketKit.AddToRound(w, controller, layout);
