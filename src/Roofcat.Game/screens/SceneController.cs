@@ -11,6 +11,8 @@ public class SceneController : ShellGameObject
     public LoadingSceneBlocker? LoadingSceneBlocker;
     /// <summary>Unscaled seconds to fade out before a change; 0 cuts straight to the change.</summary>
     public float FadeTime;
+    /// <summary>A load done within this many frames never shows the loading screen.</summary>
+    const int QuickLoadFrames = 4;
 
     protected override void Start()
     {
@@ -56,11 +58,12 @@ public class SceneController : ShellGameObject
         if (LoadingSceneBlocker != null)
         {
             // Behind a fade the loading screen is only worth showing for a load slower than the fade itself:
-            // a quick load would flash it for a frame or two with a tip nobody can read.
+            // a quick load would flash it for a frame or two with a tip nobody can read. Frames count as well as
+            // seconds, so a slow machine's long frames do not make a quick load look slow.
             if (FadeTime > 0f)
             {
                 float waited = 0f;
-                while (!load.IsDone && waited < FadeTime)
+                for (int frames = 0; !load.IsDone && (waited < FadeTime || frames < QuickLoadFrames); frames++)
                 {
                     waited += Time.UnscaledDeltaTime;
                     yield return null;

@@ -211,6 +211,23 @@ public class SceneFadeTests
     }
 
     [Fact]
+    public void On_a_slow_machine_a_two_frame_load_still_shows_no_loading_screen()
+    {
+        var (f, controller, blocker) = Kept(loadFrames: 2);
+        using var _ = f;
+        f.Host.FrameTime = 0.3f; // about three frames a second
+        controller.TriggerChangeScene("Next");
+        bool shown = false;
+        f.Host.StepUntil(() =>
+        {
+            shown |= blocker.Content!.ActiveSelf;
+            return !controller.IsChangingScene;
+        }, 60, "the change done");
+        Assert.Equal("Next", f.World.Scenes.ActiveScene.Name);
+        Assert.False(shown);
+    }
+
+    [Fact]
     public void A_load_slower_than_the_fade_shows_the_loading_screen_until_the_scene_is_in()
     {
         var (f, controller, blocker) = Kept(loadFrames: 60);
