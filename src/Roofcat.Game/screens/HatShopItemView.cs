@@ -9,7 +9,7 @@ namespace Roofcat.Game.Screens;
 /// <summary>One display of the hat shop: the hat, what the player owns of it, its price and the buy and equip buttons.</summary>
 public class HatShopItemView : ShellGameObject
 {
-    public const string BuyHint = "Watch an ad or use gem to buy this hat!";
+    public const string BuyHint = "Watch an ad or use gems to buy this hat!";
     public static readonly Color EquippedColor = new(0, 1, 0, 1);
     public static readonly Color UnequippedColor = new(1, 0, 0, 1);
 
