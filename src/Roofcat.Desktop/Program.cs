@@ -45,8 +45,7 @@ public static class Program
         world.Launch.Autoplay = options.Autoplay;
         world.Launch.Headless = options.Headless;
         world.Settings.InternetReachable = !options.Offline;
-        // The old scene's loading screen lives until the new scene activates: hold it long enough to read the tip.
-        world.Scenes.LoadFrames = 40;
+        // Scenes build within a frame: the change fades out and in, and the loading screen is kept for a load that takes longer.
         GameContent.Register(world);
         return world;
     }

@@ -103,10 +103,10 @@ static class RoundHud
 
     static Image UpgradeIcon(RectTransform row, float x, string glyph, string name)
     {
-        var icon = Ui.Image(row, Anchors.Center, Offsets.Box(x, 0, 60, 60), Color.Black, name, ImageShape.Ellipse);
+        var icon = Ui.Image(row, Anchors.Center, Offsets.Box(x, 0, 62, 62), Color.Black, name, ImageShape.Ellipse);
         icon.OutlineWidth = 3;
         icon.OutlineColor = new Color(1, 1, 1, 0.5f);
-        var t = Ui.Text(icon, Anchors.Stretch, Offsets.Fill, glyph, glyph.Length > 4 ? 16 : glyph.Length > 2 ? 18 : 26, Color.FromHex(0x1D1F2B), name: "Glyph");
+        var t = Ui.Text(icon, Anchors.Stretch, Offsets.Fill, glyph, glyph.Length > 4 ? 15 : glyph.Length > 2 ? 18 : 26, Color.FromHex(0x1D1F2B), name: "Glyph");
         t.Bold = true;
         return icon;
     }
