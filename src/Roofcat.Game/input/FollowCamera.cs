@@ -11,10 +11,14 @@ namespace Roofcat.Game.Input;
 public class FollowCamera : Behaviour
 {
     public Transform? Target;
-    /// <summary>From the point looked at to the rig.</summary>
-    public Vector3 Offset = new(0f, 9f, -10.5f);
-    /// <summary>From the focus to the point the rig looks at: aiming short of the cat shows more of the roof nearer the camera.</summary>
+    /// <summary>From the point looked at to the rig; the rig looks back along it.</summary>
+    public Vector3 Offset = new(0f, 9f, -7.9f);
+    /// <summary>
+    /// How far the view draws back from a focus on the camera's side of the roof, so the edge nearest the camera stays in
+    /// sight; it fades out as the focus nears <see cref="AimFade"/> on z, where the far edge is in sight anyway.
+    /// </summary>
     public Vector3 Aim = new(0f, 0f, -2.6f);
+    public float AimFade = 3f;
     /// <summary>The focus stays inside this x/z box.</summary>
     public Vector2 MinFocus = new(-3f, -3f), MaxFocus = new(3f, 3f);
     /// <summary>How far the target may move from the focus before the view follows.</summary>
@@ -37,8 +41,8 @@ public class FollowCamera : Behaviour
         if (Target == null) return;
         lastTarget = Target.Position;
         focus = Clamp(new Vector3(lastTarget.X, 0f, lastTarget.Z));
+        Transform.Rotation = Transform.LookRotation(-Offset, Vector3.UnitY);
         Place();
-        Transform.LookAt(focus + Aim);
         placed = true;
     }
 
@@ -66,7 +70,8 @@ public class FollowCamera : Behaviour
         Place();
     }
 
-    void Place() => Transform.Position = focus + Offset;
+    // Whole up to two units short of AimFade, none beyond it.
+    void Place() => Transform.Position = focus + Offset + Aim * Math.Clamp((AimFade - focus.Z) / 2f, 0f, 1f);
 
     Vector3 Clamp(Vector3 p) => new(Math.Clamp(p.X, MinFocus.X, MaxFocus.X), 0f, Math.Clamp(p.Z, MinFocus.Y, MaxFocus.Y));
 }

@@ -22,7 +22,7 @@ sealed class RoofLayout
     public Vector3 CameraTarget;
     public float FieldOfView = 48f;
     /// <summary>From the point the camera follows to the camera.</summary>
-    public Vector3 CameraOffset = new(0f, 9f, -10.5f);
+    public Vector3 CameraOffset = new(0f, 9f, -7.9f);
     /// <summary>The followed point stays inside this x/z box, so the roof's edges come into view, never the void beyond.</summary>
     public Vector2 FocusMin, FocusMax;
     public Engine.Color RoofColor;
@@ -64,7 +64,7 @@ sealed class RoofLayout
         CameraPosition = new Vector3(0f, 15.5f, -14.5f),
         CameraTarget = new Vector3(0f, -0.8f, 0.6f),
         FocusMin = new Vector2(-3.5f, -3f),
-        FocusMax = new Vector2(3.5f, 2.5f),
+        FocusMax = new Vector2(3.5f, 4.5f),
         RoofColor = Engine.Color.FromHex(0x5B6470),
         TrimColor = Engine.Color.FromHex(0xD9D3C7),
         WallColor = Engine.Color.FromHex(0xB5694C),
@@ -111,7 +111,7 @@ sealed class RoofLayout
         CameraPosition = new Vector3(0f, 14.5f, -13.5f),
         CameraTarget = new Vector3(0f, -0.8f, 0.4f),
         FocusMin = new Vector2(-2.5f, -2.5f),
-        FocusMax = new Vector2(2.5f, 2f),
+        FocusMax = new Vector2(2.5f, 4f),
         RoofColor = Engine.Color.FromHex(0x6E6A64),
         TrimColor = Engine.Color.FromHex(0xE8C872),
         WallColor = Engine.Color.FromHex(0x7F8C8D),

@@ -96,7 +96,7 @@ static class FallingAndBirdModels
          .Part("Beak", Primitive.Cone, new(0, 0.17f, 0.68f), new(0.09f, 0.16f, 0.09f), Color.FromHex(0xF0A830), "Beak", new Vector3(90, 0, 0))
          .Part("EyeL", Primitive.Sphere, new(-0.12f, 0.25f, 0.56f), new(0.06f), Color.FromHex(0x111111), "Eye")
          .Part("EyeR", Primitive.Sphere, new(0.12f, 0.25f, 0.56f), new(0.06f), Color.FromHex(0x111111), "Eye")
-         .Part("Tail", Primitive.Cone, new(0, 0.02f, -0.5f), new(0.34f, 0.36f, 0.06f), Color.FromHex(0x5F6772), "Tail", new Vector3(-100, 0, 0));
+         .Part("Tail", Primitive.Cone, new(0, 0.03f, -0.52f), new(0.36f, 0.38f, 0.06f), Color.FromHex(0x5F6772), "Tail", new Vector3(80, 0, 0));
         m.Group("LeftWing", new(-0.2f, 0.08f, 0))
          .Part("Feathers", Primitive.Sphere, new(-0.4f, 0, -0.02f), new(0.86f, 0.07f, 0.46f), grey, "Feathers")
          .Part("Bar", Primitive.Sphere, new(-0.36f, 0.012f, -0.1f), new(0.5f, 0.05f, 0.12f), Color.FromHex(0x5F6772), "Tail")

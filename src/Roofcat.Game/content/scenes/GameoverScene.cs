@@ -41,34 +41,35 @@ static class GameoverScene
         var controller = canvas.SceneObject.AddComponent<GameoverController>();
         controller._SaveController = store;
 
-        var panel = MenuLook.Panel(canvas, Anchors.Center, Offsets.Box(230, 0, 700, 560), "Game Over", "GameoverPanel");
+        var panel = MenuLook.Panel(canvas, Anchors.Center, Offsets.Box(230, 0, 700, 480), "Game Over", "GameoverPanel");
         var reason = Ui.Text(panel, Anchors.Top, new Offsets(new(40, -190), new(-40, -86)), "The round is over.", 30, MenuLook.Cream,
             name: "Reason");
         controller.ReasonTextUI = reason;
 
-        var scoreCard = Ui.Image(panel, Anchors.Center, Offsets.Box(-150, 10, 260, 150), new Color(1, 1, 1, 0.07f), "ScoreCard",
+        var scoreCard = Ui.Image(panel, Anchors.Center, Offsets.Box(-168, -25, 316, 150), new Color(1, 1, 1, 0.07f), "ScoreCard",
             ImageShape.Rectangle, 16);
-        Ui.Text(scoreCard, Anchors.TopCenter, Offsets.Box(0, -31, 240, 50), "SCORE", 26, MenuLook.Gold, name: "ScoreLabel").Bold = true;
+        Ui.Text(scoreCard, Anchors.TopCenter, Offsets.Box(0, -31, 296, 50), "SCORE", 26, MenuLook.Gold, name: "ScoreLabel").Bold = true;
         var score = Ui.Text(scoreCard, Anchors.Stretch, Offsets.Inset(10, 10, 10, 46), "0", 72, Color.White, name: "Score");
         score.Bold = true;
         score.ShadowColor = new Color(0, 0, 0, 0.45f);
         controller.ScoreTextUI = score;
 
-        var bestCard = Ui.Image(panel, Anchors.Center, Offsets.Box(150, 10, 260, 150), new Color(1, 1, 1, 0.07f), "BestCard",
+        var bestCard = Ui.Image(panel, Anchors.Center, Offsets.Box(168, -25, 316, 150), new Color(1, 1, 1, 0.07f), "BestCard",
             ImageShape.Rectangle, 16);
-        var bestLabel = Ui.Text(bestCard, Anchors.TopCenter, Offsets.Box(0, -31, 250, 50), "BEST", 26, MenuLook.Gold, name: "BestLabel");
+        var bestLabel = Ui.Text(bestCard, Anchors.TopCenter, Offsets.Box(0, -31, 304, 50), "BEST", 26, MenuLook.Gold, name: "BestLabel");
         bestLabel.Bold = true;
-        // The congratulation replaces "BEST": it shrinks onto two lines inside the card instead of spilling over.
-        bestLabel.MinFontSize = 15;
+        // The congratulation replaces "BEST": it stays on one line, shrinking to fit the card rather than wrapping over the figure.
+        bestLabel.Wrap = false;
+        bestLabel.MinFontSize = 16;
         controller.BestLabelUI = bestLabel;
         var high = Ui.Text(bestCard, Anchors.Stretch, Offsets.Inset(10, 10, 10, 46), "-", 72, Color.White, name: "HighScore");
         high.Bold = true;
         high.ShadowColor = new Color(0, 0, 0, 0.45f);
         controller.HighScoreText = high;
 
-        Ui.Button(panel, Anchors.BottomCenter, Offsets.Box(-150, 70, 260, 76), "Play Again", MenuLook.Leaf, controller.OnPlayAgain, 32,
+        Ui.Button(panel, Anchors.BottomCenter, Offsets.Box(-168, 60, 300, 76), "Play Again", MenuLook.Leaf, controller.OnPlayAgain, 32,
             name: "PlayAgainButton");
-        Ui.Button(panel, Anchors.BottomCenter, Offsets.Box(150, 70, 260, 76), "Menu", MenuLook.Coral, controller.GoToMenu, 32,
+        Ui.Button(panel, Anchors.BottomCenter, Offsets.Box(168, 60, 300, 76), "Menu", MenuLook.Coral, controller.GoToMenu, 32,
             name: "MenuButton");
 
         // Every fifth game over shows a plain video; its overlay covers the screen while the advert loads.
