@@ -191,6 +191,19 @@ public static class DialogLook
         modal.ResetPurchasesButton = Ui.Button(card, Anchors.Center, Offsets.Box(0, -126, 320, 58), "Reset purchases",
             MenuLook.Coral.WithAlpha(0.85f), modal.OnResetPurchaseClick, 26, name: "ResetPurchasesButton");
         Ui.Button(card, Anchors.BottomCenter, Offsets.Box(0, 58, 260, 72), "Done", MenuLook.Leaf, modal.Resolve, 34, name: "DoneButton");
+        ReduceMotionSwitch(card);
+    }
+
+    /// <summary>The reduced-motion switch in the settings card's lower left corner.</summary>
+    static void ReduceMotionSwitch(Image card)
+    {
+        var toggle = card.SceneObject.AddComponent<ReduceMotionToggle>();
+        var button = Ui.Button(card, Anchors.BottomLeft, Offsets.Box(140, 58, 230, 56), "Reduce motion: Off", toggle.OffColor,
+            toggle.OnToggleClick, 20, name: "ReduceMotionButton");
+        toggle.Face = button.GetComponent<Image>();
+        toggle.Face!.OutlineWidth = 2;
+        toggle.Face.OutlineColor = new Color(1, 1, 1, 0.5f);
+        toggle.Label = button.GetComponentInChildren<Text>();
     }
 
     static (Slider, Text) VolumeRow(Image card, float y, string label, Color fill, string name)
