@@ -15,7 +15,9 @@ public sealed class Options
           --headless            no window and no audio device
           --offline             no network: adverts fail
           --autoplay            a bot plays the rounds
+          --monkey              with --autoplay: random keys, focus losses, clicks and scene changes on top
           --dump-save FILE      print a save file as JSON and exit
+          --save-loop N         save the player record N times and exit (for crash tests)
           --export-sounds DIR   write every sound as a WAV file and exit
           --help                show this text
         """;
@@ -30,7 +32,9 @@ public sealed class Options
     public bool Headless;
     public bool Offline;
     public bool Autoplay;
+    public bool Monkey;
     public string? DumpSave;
+    public int SaveLoop = -1;
     public string? ExportSounds;
     public bool Help;
 
@@ -54,6 +58,7 @@ public sealed class Options
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--offline": o.Offline = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--monkey": o.Monkey = true; break;
                 case "--data-dir":
                     o.DataDir = Value();
                     if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a directory."; return null; }
@@ -89,6 +94,9 @@ public sealed class Options
                     o.DumpSave = Value();
                     if (string.IsNullOrWhiteSpace(o.DumpSave)) { error = "--dump-save needs a save file."; return null; }
                     break;
+                case "--save-loop":
+                    if (!int.TryParse(Value(), out o.SaveLoop) || o.SaveLoop < 0) { error = "--save-loop needs a whole number of saves, 0 or more."; return null; }
+                    break;
                 case "--export-sounds":
                     o.ExportSounds = Value();
                     if (string.IsNullOrWhiteSpace(o.ExportSounds)) { error = "--export-sounds needs a directory."; return null; }
@@ -98,6 +106,7 @@ public sealed class Options
                     return null;
             }
         }
+        if (o.Monkey && !o.Autoplay) { error = "--monkey needs --autoplay: it pokes at a game that someone is playing."; return null; }
         if (o.Screenshot != null && o.Frames < 0) { error = "--screenshot needs --frames N to know which frame to save."; return null; }
         if (o.Screenshot != null && o.Headless) { error = "--screenshot needs a window; it cannot be used with --headless."; return null; }
         return o;

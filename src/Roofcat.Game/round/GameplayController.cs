@@ -56,10 +56,13 @@ public class GameplayController : ShellGameObject
     bool hasEaten;
     protected bool isPlayerAlreadyGameover;
     protected bool isExtraLifeUsed;
-    // Set once the result is written: what happens during the beat ends nothing again.
-    protected bool isRoundOver;
     bool isSlowed;
     Routine? eatTimer;
+    // The record could not be read nor set aside: play on with a fresh one, but never write it over that file.
+    bool recordIsStandIn;
+
+    /// <summary>True once a round end has been recorded; from then on nothing may stop the clock in this scene.</summary>
+    public bool IsRoundOver { get; private set; }
 
     static readonly WaitForSeconds poopFreeze = new(1.5f);
 
@@ -72,12 +75,24 @@ public class GameplayController : ShellGameObject
     /// <summary>The first frame of the scene: record, upgrades, then the round itself.</summary>
     protected virtual void StartUp()
     {
-        playerProfile = _SaveController?.Load<PlayerProfile>(ProfileType.PlayerProfile);
+        playerProfile = LoadRecord();
         playerProfile?.UpdateToVersion2();
         if (_GameoverBridge != null) _GameoverBridge.LevelId = LevelId;
         applySingleUseUpgrade();
         SetFoodEatenCount(0);
         GameStart();
+    }
+
+    PlayerProfile? LoadRecord()
+    {
+        if (_SaveController == null) return null;
+        try { return _SaveController.Load<PlayerProfile>(ProfileType.PlayerProfile); }
+        catch (SaveFileException)
+        {
+            // The store has said why; a round with nothing to lose beats a roof with no food on it.
+            recordIsStandIn = true;
+            return new PlayerProfile();
+        }
     }
 
     protected virtual void applySingleUseUpgrade()
@@ -295,7 +310,8 @@ public class GameplayController : ShellGameObject
 
     public void OnGameOverEvent(GameOverReason reason)
     {
-        if (isRoundOver) return;
+        // Once the result is written, what happens during the beat ends nothing again.
+        if (IsRoundOver) return;
         StartRoutine(onGameOverEventLogic(reason));
     }
 
@@ -354,7 +370,6 @@ public class GameplayController : ShellGameObject
         if (reason is GameOverReason.Anvil or GameOverReason.BugDamage or GameOverReason.Projectile) Impact.Shake(World, 0.45f);
         var mover = Player != null ? Player.GetComponent<ShellCharacterController>() : null;
         if (mover != null) mover.blockControlsFlag = true;
-        PauseButton?.SceneObject.SetActive(false);
         if (RoundEndReasonUI != null) RoundEndReasonUI.Value = GameoverController.ReasonSentence(reason);
         RoundEndBanner?.SetActive(true);
         if (!reduced)
@@ -388,7 +403,9 @@ public class GameplayController : ShellGameObject
     /// <summary>The end of a round: result into the bridge, the high score, the cat off any ride, the record saved.</summary>
     protected void RecordResult(GameOverReason reason)
     {
-        isRoundOver = true;
+        IsRoundOver = true;
+        // The clock must keep running into the game-over scene: no pause from here on.
+        PauseButton?.SceneObject.SetActive(false);
         int score = GetFoodEatenCount();
         if (_GameoverBridge != null)
         {
@@ -402,7 +419,13 @@ public class GameplayController : ShellGameObject
             if (_GameoverBridge != null) _GameoverBridge.NewHighScore = true;
         }
         Player?.Transform.SetParent(null, true);
-        if (playerProfile != null && _SaveController != null) playerProfile.SaveProfile(_SaveController);
+        if (playerProfile == null || _SaveController == null || recordIsStandIn) return;
+        // A failed write (full disk) costs this round's result, not the way on to the game-over scene.
+        try { playerProfile.SaveProfile(_SaveController); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The round's result could not be saved: {e.Message}");
+        }
     }
 
     protected void RequestGameOverScene() =>
