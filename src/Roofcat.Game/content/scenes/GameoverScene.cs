@@ -29,10 +29,20 @@ static class GameoverScene
         sun.Transform.Forward = Vector3.Normalize(new Vector3(0.6f, -0.5f, 0.7f));
         var light = sun.AddComponent<Light>();
         light.Color = Color.FromHex(0xFFC9A0);
-        new ModelBuilder(w, "Street").Part("Ground", Primitive.Plane, new(0, 0, 30), new(300, 1, 300), Color.FromHex(0x3D4048), "Street");
-        MenuLook.Building3D(w, "Rooftop", new(0, 10, 4), new(14, 10), 10, Color.FromHex(0xA85442));
-        MenuLook.Building3D(w, "Across", new(-16, 7, 26), new(12, 10), 7, Color.FromHex(0x6F8FA6));
-        MenuLook.Building3D(w, "Tower", new(15, 18, 34), new(12, 12), 18, Color.FromHex(0x7A6C8F));
+        // Each roof has its own backdrop: the rooftop among its neighbours, the high rise towering over a far-off street.
+        var backdrop = w.CreateObject("Backdrop").AddComponent<GameoverBackdrop>();
+        backdrop.View = cam;
+        backdrop.Rooftop.Add(new ModelBuilder(w, "Street").Part("Ground", Primitive.Plane, new(0, 0, 30), new(300, 1, 300),
+            Color.FromHex(0x3D4048), "Street").Build());
+        backdrop.Rooftop.Add(MenuLook.Building3D(w, "Rooftop", new(0, 10, 4), new(14, 10), 10, Color.FromHex(0xA85442)));
+        backdrop.Rooftop.Add(MenuLook.Building3D(w, "Across", new(-16, 7, 26), new(12, 10), 7, Color.FromHex(0x6F8FA6)));
+        backdrop.Rooftop.Add(MenuLook.Building3D(w, "Tower", new(15, 18, 34), new(12, 12), 18, Color.FromHex(0x7A6C8F)));
+        backdrop.HighRise.Add(new ModelBuilder(w, "FarStreet").Part("Ground", Primitive.Plane, new(0, -24, 30), new(400, 1, 400),
+            Color.FromHex(0x2E3138), "Street").Build());
+        backdrop.HighRise.Add(MenuLook.Building3D(w, "HighRise", new(0, 10, 4), new(14, 10), 34, Color.FromHex(0x6F8FA6)));
+        backdrop.HighRise.Add(MenuLook.Building3D(w, "LowAcross", new(-18, -8, 30), new(12, 10), 16, Color.FromHex(0x8E9AAF)));
+        backdrop.HighRise.Add(MenuLook.Building3D(w, "LowTower", new(17, -2, 40), new(12, 12), 22, Color.FromHex(0x7A6C8F)));
+        backdrop.HighRise.Add(MenuLook.Building3D(w, "FarBlock", new(2, -12, 60), new(16, 12), 12, Color.FromHex(0x56708A)));
         MenuLook.WaterTower(w, new(4.5f, 10, 6));
         MenuLook.Antenna(w, new(-4.5f, 10, 6.5f));
         MenuLook.SittingCat(w, new(-3.4f, 10.1f, 1.2f), 25);
