@@ -78,13 +78,23 @@ public static class DialogLook
             button.HighlightedColor = new Color(0.75f, 0.77f, 0.84f);
             button.PressedColor = new Color(0.9f, 0.9f, 0.9f);
             button.DisabledColor = Color.White;
+            // The level in use also wears a ring and a label, so it is not told by brightness alone.
+            var ring = Ui.Image(button, Anchors.Stretch, Offsets.Inset(-8, -8, -8, -8), Color.Clear, "InUseRing", ImageShape.Rectangle, 18);
+            ring.OutlineWidth = 4;
+            ring.OutlineColor = Color.White;
+            ring.RaycastTarget = false;
+            var tag = Ui.Text(ring, Anchors.BottomCenter, Offsets.Box(0, -24, 180, 28), "IN USE", 20, MenuLook.Gold, name: "InUseLabel");
+            tag.Bold = true;
+            var mark = button.SceneObject.AddComponent<SelectedMark>();
+            mark.Watch = button;
+            mark.Mark = ring.SceneObject;
             var choice = button.SceneObject.AddComponent<QualitySettingsButton>();
             choice.QualityIndex = i;
             choice.ButtonRef = button;
             button.OnClick.Add(() => panel.OnQualityButtonClick(choice));
             panel.QualityButtonList.Add(choice);
         }
-        Ui.Text(card, Anchors.Center, Offsets.Box(0, -62, 620, 32), "Low is fastest: hard shadows, rough edges. The bright button is in use.", 22,
+        Ui.Text(card, Anchors.Center, Offsets.Box(0, -62, 620, 32), "Low is fastest: hard shadows, rough edges.", 22,
             new Color(1, 1, 1, 0.65f), name: "Hint");
         Ui.Button(card, Anchors.BottomCenter, Offsets.Box(0, 56, 220, 68), "Back", MenuLook.Sky, modal.Resolve, 30, name: "BackButton");
         return root.SceneObject;
