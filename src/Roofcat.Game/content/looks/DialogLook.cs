@@ -83,7 +83,7 @@ public static class DialogLook
             ring.OutlineWidth = 4;
             ring.OutlineColor = Color.White;
             ring.RaycastTarget = false;
-            var tag = Ui.Text(ring, Anchors.BottomCenter, Offsets.Box(0, -24, 180, 28), "IN USE", 20, MenuLook.Gold, name: "InUseLabel");
+            var tag = Ui.Text(ring, Anchors.TopCenter, Offsets.Box(0, 22, 180, 28), "IN USE", 20, MenuLook.Gold, name: "InUseLabel");
             tag.Bold = true;
             var mark = button.SceneObject.AddComponent<SelectedMark>();
             mark.Watch = button;
@@ -208,8 +208,8 @@ public static class DialogLook
     static void ReduceMotionSwitch(Image card)
     {
         var toggle = card.SceneObject.AddComponent<ReduceMotionToggle>();
-        var button = Ui.Button(card, Anchors.BottomLeft, Offsets.Box(140, 58, 230, 56), "Reduce motion: Off", toggle.OffColor,
-            toggle.OnToggleClick, 20, name: "ReduceMotionButton");
+        var button = Ui.Button(card, Anchors.BottomLeft, Offsets.Box(128, 58, 206, 56), "Reduce motion: Off", toggle.OffColor,
+            toggle.OnToggleClick, 19, name: "ReduceMotionButton");
         toggle.Face = button.GetComponent<Image>();
         toggle.Face!.OutlineWidth = 2;
         toggle.Face.OutlineColor = new Color(1, 1, 1, 0.5f);
