@@ -84,7 +84,8 @@ static class CatPongScene
         var cat = CatSetup.Spawn(w, new Vector3(0f, 0.05f, -1.6f), hud.Joystick);
         controller.Player = cat;
         if (cat != null) AddBowl(w, cat, controller);
-        RoundKit.AddFollowCamera(w, camera, cat, new Vector3(0f, 9f, -7.9f), new Vector2(-2.5f, -2f), new Vector2(2.5f, 3f));
+        // A shallow roof: the view draws back only once the cat is on the near half.
+        RoundKit.AddFollowCamera(w, camera, cat, new Vector3(0f, 9f, -7.9f), new Vector2(-2.5f, -2f), new Vector2(2.5f, 3f)).AimFade = 2f;
         RoundKit.AddEdgeWarning(w, slabs, cat);
         RoundHud.Pointers(hud.Canvas, camera);
 
