@@ -16,6 +16,7 @@ public class OffscreenPointers : Behaviour
     /// <summary>Reference pixels between an arrow and the screen's edge.</summary>
     public float Margin = 56f;
     public Vector2 ArrowSize = new(46f, 46f);
+    public Color ArrowColor = Color.FromHex(0xFFD166);
 
     readonly List<Food> foods = new();
     readonly List<TargetSign> signs = new();
@@ -39,9 +40,13 @@ public class OffscreenPointers : Behaviour
             for (int i = 0; i < signs.Count; i++) Point(signs[i].Transform.Position);
             for (int i = 0; i < marks.Count; i++) Point(marks[i].Transform.Position);
         }
+        // Spare arrows are hidden by their colour: switching objects on and off every frame costs far more.
         for (int i = used; i < Arrows.Count; i++)
-            if (Arrows[i].SceneObject.ActiveSelf) Arrows[i].SceneObject.SetActive(false);
+            if (Arrows[i].Color.A != 0f) Arrows[i].Color = Color.Clear;
     }
+
+    /// <summary>Whether arrow <paramref name="i"/> shows this frame.</summary>
+    public bool IsShown(int i) => i < used;
 
     /// <summary>Whether a world point shows on a screen of this size, with a margin in pixels.</summary>
     public static bool InView(Camera camera, Vector3 world, float width, float height, float margin = 0f)
@@ -69,7 +74,7 @@ public class OffscreenPointers : Behaviour
         var at = centre + dir * MathF.Min(kx, ky);
 
         var arrow = Arrows[used++];
-        if (!arrow.SceneObject.ActiveSelf) arrow.SceneObject.SetActive(true);
+        arrow.Color = ArrowColor;
         // Canvas offsets are in reference pixels from the bottom-left, y up.
         arrow.Rect.Place(Vector2.Zero, new Vector2(at.X / scale, (h - at.Y) / scale), ArrowSize);
         // The triangle points up at angle 0; screen y runs down, so the turn is measured from up, clockwise.

@@ -70,11 +70,11 @@ static class RoundHud
         var pointers = holder.SceneObject.AddComponent<OffscreenPointers>();
         pointers.Camera = camera;
         pointers.Canvas = canvas;
+        pointers.ArrowColor = Gold;
         for (int i = 0; i < 6; i++)
         {
-            var arrow = Ui.Image(canvas, Anchors.BottomLeft, Offsets.Box(0, 0, 46, 46), Gold, $"Arrow{i}", ImageShape.Triangle);
+            var arrow = Ui.Image(canvas, Anchors.BottomLeft, Offsets.Box(0, 0, 46, 46), Color.Clear, $"Arrow{i}", ImageShape.Triangle);
             arrow.RaycastTarget = false;
-            arrow.SceneObject.SetActive(false);
             pointers.Arrows.Add(arrow);
         }
         return pointers;
