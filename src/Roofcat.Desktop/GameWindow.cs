@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Roofcat.Desktop.Rendering;
 using Roofcat.Engine;
+using Roofcat.Game.Framework;
 
 namespace Roofcat.Desktop;
 
@@ -37,7 +38,7 @@ public sealed class GameWindow : IDisposable
         if (world.Settings.VSyncCount > 0 && options.Frames < 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "Roofcat");
+        Raylib.InitWindow(options.Width, options.Height, $"Roofcat {GameVersion.Text}");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Cannot open a window (no display?); run with --headless for a windowless run.");

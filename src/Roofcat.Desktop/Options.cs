@@ -17,6 +17,8 @@ public sealed class Options
           --autoplay            a bot plays the rounds
           --dump-save FILE      print a save file as JSON and exit
           --export-sounds DIR   write every sound as a WAV file and exit
+          --verbose             print every log line, not only errors (all go to roofcat.log)
+          --version             print the version and exit
           --help                show this text
         """;
 
@@ -33,6 +35,8 @@ public sealed class Options
     public string? DumpSave;
     public string? ExportSounds;
     public bool Help;
+    public bool Version;
+    public bool Verbose;
 
     /// <summary>Parses the arguments; on a bad one returns null and a one-line reason.</summary>
     public static Options? Parse(string[] args, out string? error)
@@ -50,6 +54,8 @@ public sealed class Options
             switch (a)
             {
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
+                case "--verbose": o.Verbose = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--offline": o.Offline = true; break;

@@ -1,10 +1,15 @@
 using Roofcat.Engine;
+using Roofcat.Engine.Data;
 using Roofcat.Game.Content;
+using Roofcat.Game.Framework;
 
 namespace Roofcat.Desktop;
 
 public static class Program
 {
+    /// <summary>The exit code of a run that ended on an uncaught exception (EX_SOFTWARE).</summary>
+    public const int CrashExitCode = 70;
+
     public static int Main(string[] args)
     {
         var options = Options.Parse(args, out var error);
@@ -20,10 +25,58 @@ public static class Program
             Console.WriteLine(Options.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine($"Roofcat {GameVersion.Text}");
+            return 0;
+        }
         if (options.DumpSave != null) return SaveDumpCommand.Run(options.DumpSave, Console.Out, Console.Error);
         if (options.ExportSounds != null) return SoundExportCommand.Run(options.ExportSounds, Console.Out, Console.Error);
 
-        var world = CreateWorld(options);
+        using var log = OpenLog(options);
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => { if (e.ExceptionObject is Exception x) log?.WriteCrash(x); };
+        return Guarded(() => Run(options, log), log, Console.Error);
+    }
+
+    /// <summary>Runs the game; an exception that nothing else caught goes to the log, and the player is told where in one line.</summary>
+    internal static int Guarded(Func<int> run, LogFile? log, TextWriter terminal)
+    {
+        try
+        {
+            return run();
+        }
+        catch (Exception e)
+        {
+            if (log == null)
+            {
+                terminal.WriteLine($"Roofcat stopped on an unexpected error: {e}");
+            }
+            else
+            {
+                log.WriteCrash(e);
+                terminal.WriteLine($"Roofcat stopped on an unexpected error; the report is in {log.FilePath}");
+            }
+            return CrashExitCode;
+        }
+    }
+
+    static LogFile? OpenLog(Options options)
+    {
+        string dir;
+        try { dir = DataDirectory.Resolve(options.DataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"[error] Cannot use the data directory ({e.Message}); the run goes on without a log file.");
+            return null;
+        }
+        var log = LogFile.Open(dir, out var error);
+        if (log == null) Console.Error.WriteLine($"[error] {error}");
+        return log;
+    }
+
+    static int Run(Options options, LogFile? log)
+    {
+        var world = CreateWorld(options, log);
         string first = options.Scene ?? (world.Scenes.Contains(GameContent.FirstScene) ? GameContent.FirstScene : "Empty");
         if (!world.Scenes.Contains(first))
         {
@@ -36,10 +89,16 @@ public static class Program
         return 0;
     }
 
-    public static World CreateWorld(Options options)
+    public static World CreateWorld(Options options, LogFile? log = null)
     {
         var world = new World(options.Seed ?? Environment.TickCount);
-        world.Log.Written += e => Console.Error.WriteLine(e.ToString());
+        // Warnings and notes are for the log file; the player's terminal hears only errors unless asked for more.
+        bool verbose = options.Verbose;
+        world.Log.Written += e =>
+        {
+            log?.Write(e);
+            if (verbose || e.Level == LogLevel.Error) Console.Error.WriteLine(e.ToString());
+        };
         world.Launch.DataDirectory = options.DataDir;
         world.Launch.Offline = options.Offline;
         world.Launch.Autoplay = options.Autoplay;

@@ -6,7 +6,7 @@ public class SoundDeviceRunTests
 {
     /// <summary>
     /// The executable in a window on a virtual display, with ALSA's null output as the sound device,
-    /// playing the album and every effect: it must open the device and say nothing is wrong.
+    /// playing the album and every effect: it must open the device and say nothing is wrong (verbose, so warnings show too).
     /// </summary>
     [Fact]
     public async Task Game_plays_the_whole_bank_on_a_null_device_without_a_warning()
@@ -52,7 +52,7 @@ public class SoundDeviceRunTests
             psi.FileName = "dotnet";
             psi.ArgumentList.Add(game);
         }
-        foreach (var a in new[] { "--scene", "Sound Check", "--frames", "240", "--size", "640x360", "--data-dir", data }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "--scene", "Sound Check", "--frames", "240", "--size", "640x360", "--verbose", "--data-dir", data }) psi.ArgumentList.Add(a);
         psi.Environment["ALSA_CONFIG_PATH"] = conf;
         try
         {

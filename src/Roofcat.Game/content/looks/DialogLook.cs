@@ -191,7 +191,13 @@ public static class DialogLook
         modal.ResetPurchasesButton = Ui.Button(card, Anchors.Center, Offsets.Box(0, -126, 320, 58), "Reset purchases",
             MenuLook.Coral.WithAlpha(0.85f), modal.OnResetPurchaseClick, 26, name: "ResetPurchasesButton");
         Ui.Button(card, Anchors.BottomCenter, Offsets.Box(0, 58, 260, 72), "Done", MenuLook.Leaf, modal.Resolve, 34, name: "DoneButton");
+        VersionLabel(card);
     }
+
+    /// <summary>The game's version in the card's bottom right corner, for bug reports.</summary>
+    static void VersionLabel(Image card) =>
+        Ui.Text(card, Anchors.BottomRight, Offsets.Box(-90, 24, 160, 28), "v" + GameVersion.Text, 18, new Color(1, 1, 1, 0.5f),
+            TextAlignment.MiddleRight, "VersionLabel");
 
     static (Slider, Text) VolumeRow(Image card, float y, string label, Color fill, string name)
     {
