@@ -45,6 +45,7 @@ public sealed class GameWindow : IDisposable
             return 1;
         }
         Raylib.SetWindowMinSize(160, 120);
+        CatIcon.Apply();
         // Escape belongs to the game's dialogs, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) ToggleFullscreen();

@@ -17,6 +17,7 @@ public sealed class Options
           --autoplay            a bot plays the rounds
           --dump-save FILE      print a save file as JSON and exit
           --export-sounds DIR   write every sound as a WAV file and exit
+          --export-icons DIR    draw the icon as PNG files (16 to 512 pixels) and exit
           --verbose             print every log line, not only errors (all go to roofcat.log)
           --version             print the version and exit
           --help                show this text
@@ -34,6 +35,7 @@ public sealed class Options
     public bool Autoplay;
     public string? DumpSave;
     public string? ExportSounds;
+    public string? ExportIcons;
     public bool Help;
     public bool Version;
     public bool Verbose;
@@ -94,6 +96,10 @@ public sealed class Options
                 case "--dump-save":
                     o.DumpSave = Value();
                     if (string.IsNullOrWhiteSpace(o.DumpSave)) { error = "--dump-save needs a save file."; return null; }
+                    break;
+                case "--export-icons":
+                    o.ExportIcons = Value();
+                    if (string.IsNullOrWhiteSpace(o.ExportIcons)) { error = "--export-icons needs a directory."; return null; }
                     break;
                 case "--export-sounds":
                     o.ExportSounds = Value();

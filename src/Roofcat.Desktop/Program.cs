@@ -32,6 +32,7 @@ public static class Program
         }
         if (options.DumpSave != null) return SaveDumpCommand.Run(options.DumpSave, Console.Out, Console.Error);
         if (options.ExportSounds != null) return SoundExportCommand.Run(options.ExportSounds, Console.Out, Console.Error);
+        if (options.ExportIcons != null) return IconExportCommand.Run(options.ExportIcons, Console.Out, Console.Error);
 
         using var log = OpenLog(options);
         AppDomain.CurrentDomain.UnhandledException += (_, e) => { if (e.ExceptionObject is Exception x) log?.WriteCrash(x); };
