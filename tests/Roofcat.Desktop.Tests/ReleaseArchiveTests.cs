@@ -15,7 +15,7 @@ public class ReleaseArchiveTests
     static readonly string[] IconSizes = { "16", "24", "32", "48", "64", "128", "256", "512" };
 
     [ReleaseArchiveFact("linux-x64")]
-    public void The_linux_archive_runs_on_its_own_and_brings_its_icons()
+    public void The_linux_archive_holds_its_runtime_raylib_fonts_and_icons()
     {
         var a = ReleaseArchive.Open("linux-x64");
         a.AssertHas(Fonts);
@@ -36,7 +36,7 @@ public class ReleaseArchiveTests
     }
 
     [ReleaseArchiveFact("win-x64")]
-    public void The_windows_archive_runs_on_its_own()
+    public void The_windows_archive_holds_its_runtime_raylib_and_fonts()
     {
         var a = ReleaseArchive.Open("win-x64");
         a.AssertHas(Fonts);
@@ -48,7 +48,7 @@ public class ReleaseArchiveTests
     }
 
     [ReleaseArchiveFact("osx-arm64")]
-    public void The_mac_archive_runs_on_its_own()
+    public void The_mac_archive_holds_its_runtime_raylib_and_fonts()
     {
         var a = ReleaseArchive.Open("osx-arm64");
         a.AssertHas(Fonts);
