@@ -12,6 +12,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // The Windows build has no console of its own: borrow the terminal's, if there is one, for --version and errors.
+        if (OperatingSystem.IsWindows()) AttachConsole(AttachParentProcess);
         var options = Options.Parse(args, out var error);
         if (options == null)
         {
@@ -110,4 +112,9 @@ public static class Program
         GameContent.Register(world);
         return world;
     }
+
+    const int AttachParentProcess = -1;
+
+    [System.Runtime.InteropServices.DllImport("kernel32.dll")]
+    static extern bool AttachConsole(int processId);
 }

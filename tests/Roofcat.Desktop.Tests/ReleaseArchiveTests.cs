@@ -44,6 +44,9 @@ public class ReleaseArchiveTests
         a.AssertLacks("libraylib.so", "libraylib.dylib");
         var raylib = new PEReader(new MemoryStream(a.Bytes("raylib.dll")));
         Assert.Equal(Machine.Amd64, raylib.PEHeaders.CoffHeader.Machine);
+        // a double-clicked game opens no console window
+        var exe = new PEReader(new MemoryStream(a.Bytes("Roofcat.exe")));
+        Assert.Equal(Subsystem.WindowsGui, exe.PEHeaders.PEHeader!.Subsystem);
         AssertReadyToRun(a.Bytes("Roofcat.Game.dll"));
     }
 
