@@ -31,7 +31,7 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Opens the window, runs until it closes or the frame count is reached; returns the exit code.</summary>
-    public static int Run(World world, Options options)
+    public static int Run(World world, Options options, Action? start = null)
     {
         // The framebuffer is always multisampled (4 samples); the anti-aliasing setting switches sampling on and off.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
@@ -52,6 +52,7 @@ public sealed class GameWindow : IDisposable
         try
         {
             using var window = new GameWindow(world, options);
+            start?.Invoke();
             return window.Loop();
         }
         finally

@@ -15,7 +15,9 @@ public sealed class Options
           --headless            no window and no audio device
           --offline             no network: adverts fail
           --autoplay            a bot plays the rounds
+          --monkey              with --autoplay: random keys, focus losses, clicks and scene changes on top
           --dump-save FILE      print a save file as JSON and exit
+          --save-loop N         save the player record N times and exit (for crash tests)
           --export-sounds DIR   write every sound as a WAV file and exit
           --export-icons DIR    draw the icon as PNG files (16 to 512 pixels) and exit
           --verbose             print every log line, not only errors (all go to roofcat.log)
@@ -33,7 +35,9 @@ public sealed class Options
     public bool Headless;
     public bool Offline;
     public bool Autoplay;
+    public bool Monkey;
     public string? DumpSave;
+    public int SaveLoop = -1;
     public string? ExportSounds;
     public string? ExportIcons;
     public bool Help;
@@ -62,6 +66,7 @@ public sealed class Options
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--offline": o.Offline = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--monkey": o.Monkey = true; break;
                 case "--data-dir":
                     o.DataDir = Value();
                     if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a directory."; return null; }
@@ -101,6 +106,9 @@ public sealed class Options
                     o.ExportIcons = Value();
                     if (string.IsNullOrWhiteSpace(o.ExportIcons)) { error = "--export-icons needs a directory."; return null; }
                     break;
+                case "--save-loop":
+                    if (!int.TryParse(Value(), out o.SaveLoop) || o.SaveLoop < 0) { error = "--save-loop needs a whole number of saves, 0 or more."; return null; }
+                    break;
                 case "--export-sounds":
                     o.ExportSounds = Value();
                     if (string.IsNullOrWhiteSpace(o.ExportSounds)) { error = "--export-sounds needs a directory."; return null; }
@@ -110,6 +118,7 @@ public sealed class Options
                     return null;
             }
         }
+        if (o.Monkey && !o.Autoplay) { error = "--monkey needs --autoplay: it pokes at a game that someone is playing."; return null; }
         if (o.Screenshot != null && o.Frames < 0) { error = "--screenshot needs --frames N to know which frame to save."; return null; }
         if (o.Screenshot != null && o.Headless) { error = "--screenshot needs a window; it cannot be used with --headless."; return null; }
         return o;

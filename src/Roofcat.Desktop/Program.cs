@@ -2,6 +2,7 @@ using Roofcat.Engine;
 using Roofcat.Engine.Data;
 using Roofcat.Game.Content;
 using Roofcat.Game.Framework;
+using Roofcat.Game.Input;
 
 namespace Roofcat.Desktop;
 
@@ -80,15 +81,23 @@ public static class Program
     static int Run(Options options, LogFile? log)
     {
         var world = CreateWorld(options, log);
+        if (options.SaveLoop >= 0) return SaveLoopCommand.Run(world, options.SaveLoop, Console.Out);
         string first = options.Scene ?? (world.Scenes.Contains(GameContent.FirstScene) ? GameContent.FirstScene : "Empty");
         if (!world.Scenes.Contains(first))
         {
             Console.Error.WriteLine($"Unknown scene \"{first}\". Scenes: {string.Join(", ", world.Scenes.Names)}");
             return 2;
         }
-        world.Scenes.Load(first);
-        if (!options.Headless) return GameWindow.Run(world, options);
+        // The scene loads once the input is in place, so whatever the scene puts in front of it sits in front of all of it.
+        void Start()
+        {
+            if (options.Monkey) ChaosMonkey.Release(world, world.Random.Seed);
+            world.Scenes.Load(first);
+        }
+        if (!options.Headless) return GameWindow.Run(world, options, Start);
+        Start();
         for (int f = 0; options.Frames < 0 || f < options.Frames; f++) world.RunFrame(GameTime.StandardFrameTime);
+        if (options.Monkey) world.FindFirst<ChaosMonkey>()?.Report();
         return 0;
     }
 
@@ -107,6 +116,8 @@ public static class Program
         world.Launch.Autoplay = options.Autoplay;
         world.Launch.Headless = options.Headless;
         world.Settings.InternetReachable = !options.Offline;
+        // Resolving the directory once at start-up clears what saves cut short by a killed run left there.
+        _ = world.DataDirectory;
         // The old scene's loading screen lives until the new scene activates: hold it long enough to read the tip.
         world.Scenes.LoadFrames = 40;
         GameContent.Register(world);

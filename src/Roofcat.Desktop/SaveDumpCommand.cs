@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Reflection;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -68,6 +69,9 @@ public static class SaveDumpCommand
             case null: w.WriteNullValue(); break;
             case string s: w.WriteStringValue(s); break;
             case bool b: w.WriteBooleanValue(b); break;
+            // JSON has no NaN or infinity: such a value is printed as its name, in a string, so the damage shows.
+            case float f when !float.IsFinite(f): w.WriteStringValue(f.ToString(CultureInfo.InvariantCulture)); break;
+            case double d when !double.IsFinite(d): w.WriteStringValue(d.ToString(CultureInfo.InvariantCulture)); break;
             case float f: w.WriteNumberValue(f); break;
             case double d: w.WriteNumberValue(d); break;
             case long l: w.WriteNumberValue(l); break;

@@ -9,6 +9,8 @@ public class CommandLineTests
     [InlineData("--screenshot", "x.png")]
     [InlineData("--headless", "--frames", "1", "--screenshot", "x.png")]
     [InlineData("--bogus")]
+    [InlineData("--headless", "--monkey")]
+    [InlineData("--save-loop", "-1")]
     public void BadValuesAreRefusedWithOneLine(params string[] args)
     {
         Assert.Null(Options.Parse(args, out var error));

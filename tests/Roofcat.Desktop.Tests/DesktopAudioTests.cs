@@ -23,10 +23,9 @@ public partial class DesktopAudioTests
     /// Opens the real device on ALSA's null output (it swallows the sound, faster than real time, so
     /// nothing here is timed) and drives every kind of playback through it.
     /// </summary>
-    [Fact]
+    [AlsaFact]
     public void Device_plays_sounds_loops_and_music_with_seek_and_pause_without_complaint()
     {
-        if (!OperatingSystem.IsLinux()) return;
         string conf = Path.Combine(Path.GetTempPath(), "roofcat-null-alsa-" + Guid.NewGuid().ToString("N") + ".conf");
         File.WriteAllText(conf, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         // the native side reads its own environment, not the managed copy, which still holds the value we started with

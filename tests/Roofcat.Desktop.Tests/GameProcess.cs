@@ -2,19 +2,27 @@ using System.Diagnostics;
 
 namespace Roofcat.Desktop.Tests;
 
-/// <summary>Runs the real executable, under a virtual display when the machine has none.</summary>
+/// <summary>Runs the real executable, under a virtual display when the machine has none. Every test starts the game through here.</summary>
 static class GameProcess
 {
-    public static (int code, string stdout, string stderr) Run(params string[] args)
+    // xvfb-run -a searches upward from the number it is given and can hand one display to two runs that start together.
+    // Each run of this test process starts its search from a number of its own, spaced by the process id so that
+    // other test processes on the machine start elsewhere; a run that still loses the race is tried once more.
+    static int nextDisplay = 200 + Environment.ProcessId % 97 * 8;
+
+    static int NextDisplay() => 200 + (Interlocked.Increment(ref nextDisplay) - 200) % 800;
+
+    public static (int code, string stdout, string stderr) Run(params string[] args) => RunWith(null, args);
+
+    /// <summary>As <see cref="Run"/>, with extra environment variables for the game.</summary>
+    public static (int code, string stdout, string stderr) RunWith(IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
-        // xvfb-run -a can hand the same display to two runs that start together (other test classes, other test runs
-        // on the machine); searching from a number of our own and retrying once keeps that from failing a test.
-        var result = RunOnce(args, 0);
-        if (result.code != 0 && result.stderr.Contains("Xvfb failed to start", StringComparison.Ordinal)) result = RunOnce(args, 1);
+        var result = RunOnce(args, environment);
+        if (result.code != 0 && result.stderr.Contains("Xvfb failed to start", StringComparison.Ordinal)) result = RunOnce(args, environment);
         return result;
     }
 
-    static (int code, string stdout, string stderr) RunOnce(string[] args, int attempt)
+    static (int code, string stdout, string stderr) RunOnce(string[] args, IReadOnlyDictionary<string, string>? environment)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "Roofcat.dll");
         bool needsDisplay = !args.Contains("--headless") && !args.Contains("--help") && !args.Contains("--version");
@@ -22,8 +30,7 @@ static class GameProcess
         if (needsDisplay && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             psi.FileName = "xvfb-run";
-            int first = 200 + (Environment.ProcessId * 7 + attempt * 53 + Random.Shared.Next(100)) % 600;
-            foreach (var a in new[] { "-a", "-n", first.ToString(), "-s", "-screen 0 1920x1080x24", "dotnet", game }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-n", NextDisplay().ToString(), "-s", "-screen 0 1920x1080x24", "dotnet", game }) psi.ArgumentList.Add(a);
         }
         else
         {
@@ -35,6 +42,8 @@ static class GameProcess
         if (!args.Contains("--data-dir")) psi.Environment["ROOFCAT_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "roofcat-test-data");
         // A null sound device: no test should depend on the machine's audio.
         psi.Environment["ALSOFT_DRIVERS"] = "null";
+        if (environment != null)
+            foreach (var (name, value) in environment) psi.Environment[name] = value;
         Process p;
         try { p = Process.Start(psi)!; }
         catch (System.ComponentModel.Win32Exception e)

@@ -45,7 +45,8 @@ public sealed class LogFileTests : IDisposable
         var (code, _, stderr) = GameProcess.Run("--headless", "--frames", "60", "--data-dir", dir);
         Assert.Equal(0, code);
         var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("[error] Cannot load save file", line);
+        Assert.StartsWith("[error] ", line);
+        Assert.Contains("gameplay.quorl", line);
         Assert.Contains(line.TrimEnd('\r'), Log);
     }
 

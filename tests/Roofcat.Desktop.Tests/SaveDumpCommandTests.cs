@@ -78,4 +78,22 @@ public sealed class SaveDumpCommandTests : IDisposable
         var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(path, line);
     }
+
+    [Theory]
+    [InlineData(float.NaN, "NaN")]
+    [InlineData(float.PositiveInfinity, "Infinity")]
+    [InlineData(float.NegativeInfinity, "-Infinity")]
+    public void A_volume_that_is_not_a_number_prints_as_a_string_and_the_dump_succeeds(float volume, string printed)
+    {
+        var path = Path.Join(dir, "settings.quorl");
+        File.WriteAllBytes(path, NrbfWriter.ToBytes(new SettingsProfile { Volume = new SettingsVolumeProfile { SFX = volume, BGM = 0.5f } }));
+
+        var (code, output, error) = Dump(path);
+
+        Assert.Equal(0, code);
+        Assert.Equal("", error);
+        var volumes = JsonDocument.Parse(output).RootElement.GetProperty("Volume");
+        Assert.Equal(printed, volumes.GetProperty("SFX").GetString());
+        Assert.Equal(0.5, volumes.GetProperty("BGM").GetDouble());
+    }
 }

@@ -7,11 +7,47 @@ namespace Roofcat.Engine.Data;
 /// </summary>
 public static class AtomicFile
 {
+    const string TempSuffix = ".tmp";
+    const int TagLength = 8;
+
+    /// <summary>Whether a file name is one of the temporary names <see cref="Write"/> makes (".name.1a2b3c4d.tmp").</summary>
+    public static bool IsTemporaryName(string fileName)
+    {
+        if (fileName.Length < 1 + 1 + 1 + TagLength + TempSuffix.Length || fileName[0] != '.' || !fileName.EndsWith(TempSuffix, StringComparison.Ordinal))
+            return false;
+        int tagAt = fileName.Length - TempSuffix.Length - TagLength;
+        if (fileName[tagAt - 1] != '.') return false;
+        for (int i = tagAt; i < tagAt + TagLength; i++)
+            if (!char.IsAsciiHexDigitLower(fileName[i])) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Removes what writes cut short (a killed process) left in <paramref name="directory"/>: only the temporary names
+    /// this class makes. Returns how many went. Call it before anything writes there.
+    /// </summary>
+    public static int RemoveStaleTemporaries(string directory)
+    {
+        int removed = 0;
+        if (!Directory.Exists(directory)) return 0;
+        foreach (var file in Directory.EnumerateFiles(directory, ".*" + TempSuffix))
+        {
+            if (!IsTemporaryName(Path.GetFileName(file))) continue;
+            try
+            {
+                File.Delete(file);
+                removed++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return removed;
+    }
+
     public static void Write(string path, Action<Stream> write, Func<Stream, Stream>? wrap = null)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full) ?? throw new IOException($"\"{path}\" has no directory.");
-        var temp = Path.Join(dir, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        var temp = Path.Join(dir, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..TagLength] + TempSuffix);
         try
         {
             using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))

@@ -58,6 +58,8 @@ public sealed class SceneManager
 
     public void Register(string name, Action<World> builder) => builders[name] = builder;
     public bool Contains(string name) => builders.ContainsKey(name);
+    /// <summary>Takes a scene out of the registry, so a game can ship without it; false when it was not there.</summary>
+    public bool Unregister(string name) => builders.Remove(name);
 
     /// <summary>Starts replacing the current scene; null (with an error line) when the name is unknown.</summary>
     public SceneLoadOperation? LoadAsync(string name)

@@ -20,7 +20,9 @@ public sealed class SaveFileException : Exception
 
 /// <summary>
 /// The profile store: moves whole records between memory and the three save files in the private data
-/// directory. No cache: every Load reads the file and every Save replaces it (atomically).
+/// directory. No cache: every Load reads the file and every Save replaces it (atomically). A file that cannot be
+/// read is never lost and never blocks play: it is moved aside under a ".corrupt" name and a default record takes
+/// its place.
 /// </summary>
 public class SaveController : ShellGameObject
 {
@@ -36,8 +38,13 @@ public class SaveController : ShellGameObject
     /// <summary>Lets a test put a faulty stream under a save.</summary>
     internal Func<Stream, Stream>? WrapSaveStream;
 
+    public const string SetAsideSuffix = ".corrupt";
+
     protected override void Awake()
     {
+        // Found here rather than by the first reader, so a damaged file is dealt with before anyone needs it.
+        if (!ResetSaveProfilesOnStart)
+            for (int i = 0; i < rootTypes.Length; i++) RecoverIfUnreadable((ProfileType)i);
         if (!File.Exists(GetPath(ProfileType.PlayerProfile)) || ResetSaveProfilesOnStart)
         {
             World.Log.Warning("Creating profiles at Awake.");
@@ -68,20 +75,112 @@ public class SaveController : ShellGameObject
     }
 
     /// <summary>
-    /// Reads a record, or null when its file does not exist. A file that does not hold a
-    /// <typeparamref name="T"/> throws <see cref="SaveFileException"/> and is left as it is.
+    /// Reads a record, or null when its file does not exist. A file that does not hold its record is set aside
+    /// (see <see cref="SetAside"/>) and the fresh default record is returned; only when it cannot even be moved does
+    /// this throw <see cref="SaveFileException"/>, the file left as it is.
     /// </summary>
     public T? Load<T>(ProfileType fileDestID) where T : class
     {
         var path = GetPath(fileDestID);
         if (path.Length == 0 || !File.Exists(path)) return null;
-        var record = Decode<T>(ReadFile(path), path);
+        T record;
+        try { record = Decode<T>(ReadFile(path), path); }
+        // Asking a file for a record it never holds is the caller's mistake, not the file's: that file stays.
+        catch (SaveFileException e) when (typeof(T) == rootTypes[(int)fileDestID])
+        {
+            return (T)SetAside(fileDestID, e);
+        }
+        if (record is SettingsProfile settings) KeepVolumesUsable(settings);
         if (fileDestID == ProfileType.PlayerProfile && record is PlayerProfile pf && !IsPlayerProfileValid(pf))
         {
             World.Log.Error("Save file corrupted!");
             return null;
         }
         return record;
+    }
+
+    void RecoverIfUnreadable(ProfileType f)
+    {
+        var path = GetPath(f);
+        if (!File.Exists(path)) return;
+        try { NrbfReader.ReadAny(ReadFile(path), [rootTypes[(int)f]]); }
+        catch (Exception e) when (e is NrbfFormatException or SaveFileException)
+        {
+            var reason = e as SaveFileException ?? new SaveFileException(path, e.Message, e);
+            try { SetAside(f, reason); }
+            catch (SaveFileException) { } // logged; the file stays where it is
+        }
+    }
+
+    /// <summary>
+    /// Moves an unreadable file to a free ".corrupt" name beside it, logs one error naming both, and writes the
+    /// default record in its place. Returns that record, written or not. Throws (after logging) when the file cannot
+    /// be moved.
+    /// </summary>
+    object SetAside(ProfileType f, SaveFileException why)
+    {
+        var path = GetPath(f);
+        var kept = FreeSetAsideName(path);
+        try { File.Move(path, kept); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            World.Log.Error($"Save file \"{path}\" cannot be read ({why.Reason}) and cannot be moved aside ({e.Message}); it is left as it is.");
+            throw why;
+        }
+        World.Log.Error($"Save file \"{path}\" cannot be read ({why.Reason}); it was kept as \"{kept}\" and a new record was started.");
+        object fresh = f switch
+        {
+            ProfileType.PlayerProfile => new PlayerProfile(),
+            ProfileType.Settings => new SettingsProfile(),
+            _ => new GameSession(),
+        };
+        // Play goes on with the fresh record even when it cannot be written yet; the next save tries again.
+        try { Save(fresh, f); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            World.Log.Error($"The new record for \"{path}\" could not be written: {e.Message}");
+        }
+        return fresh;
+    }
+
+    /// <summary>"name.corrupt", or "name.corrupt.2", ".3"... when that is taken.</summary>
+    public static string FreeSetAsideName(string path)
+    {
+        var name = path + SetAsideSuffix;
+        for (int n = 2; File.Exists(name); n++) name = path + SetAsideSuffix + "." + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return name;
+    }
+
+    /// <summary>The files set aside so far for one save file.</summary>
+    public string[] SetAsideFiles(ProfileType f)
+    {
+        var path = GetPath(f);
+        if (path.Length == 0 || !Directory.Exists(World.DataDirectory)) return [];
+        var prefix = Path.GetFileName(path) + SetAsideSuffix;
+        var found = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(World.DataDirectory, prefix + "*"))
+        {
+            var rest = Path.GetFileName(file).AsSpan(prefix.Length);
+            if (rest.Length == 0 || (rest[0] == '.' && int.TryParse(rest[1..], out _))) found.Add(file);
+        }
+        return found.ToArray();
+    }
+
+    // A hand-edited or damaged number must not silence the game or reach the mixer as NaN.
+    void KeepVolumesUsable(SettingsProfile settings)
+    {
+        var defaults = new SettingsVolumeProfile();
+        settings.Volume ??= new SettingsVolumeProfile();
+        if (!float.IsFinite(settings.Volume.SFX))
+        {
+            World.Log.Warning($"The stored sound-effect volume {settings.Volume.SFX} is not a number; using {defaults.SFX}.");
+            settings.Volume.SFX = defaults.SFX;
+        }
+        if (!float.IsFinite(settings.Volume.BGM))
+        {
+            World.Log.Warning($"The stored music volume {settings.Volume.BGM} is not a number; using {defaults.BGM}.");
+            settings.Volume.BGM = defaults.BGM;
+        }
     }
 
     /// <summary>Maps the bytes of a save file onto a record; every failure is a <see cref="SaveFileException"/>.</summary>

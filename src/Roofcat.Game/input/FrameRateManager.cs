@@ -9,12 +9,20 @@ namespace Roofcat.Game.Input;
 public class FrameRateManager : Behaviour
 {
     public int FrameRate;
+    /// <summary>
+    /// False leaves vertical sync and anti-aliasing as the player's settings have them; the start then only sets the
+    /// clock running. Every scene carries a manager, and turning the smoothing off in each would undo the quality levels.
+    /// </summary>
+    public bool ResetDisplayOnStart = true;
 
     protected override void Start()
     {
-        World.Settings.TargetFrameRate = 25;
-        World.Settings.VSyncCount = 0;
-        World.Settings.AntiAliasing = 0;
+        if (ResetDisplayOnStart)
+        {
+            World.Settings.TargetFrameRate = 25;
+            World.Settings.VSyncCount = 0;
+            World.Settings.AntiAliasing = 0;
+        }
         Time.TimeScale = 1f;
     }
 

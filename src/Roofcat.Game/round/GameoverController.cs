@@ -30,16 +30,23 @@ public class GameoverController : ShellController
         bridge = tagged[0].GetComponent<GameoverBridge>();
         if (bridge == null) return;
         hasResult = true;
+        // Whatever goes wrong below, this bridge has been read: left alive it would shadow the next round's.
+        try { ShowResult(bridge); }
+        finally { Destroy(bridge.SceneObject); }
+        InvokeControllerChildDependenciesOnReady();
+    }
+
+    void ShowResult(GameoverBridge bridge)
+    {
         levelId = bridge.LevelId;
         if (ReasonTextUI != null) ReasonTextUI.Value = getReasonSentence(bridge._GameOverReason);
         foodCollectedCount = bridge.FoodCollected;
         if (ScoreTextUI != null) ScoreTextUI.Value = foodCollectedCount.ToString(CultureInfo.InvariantCulture);
-        playerProfile = _SaveController?.Load<PlayerProfile>(ProfileType.PlayerProfile);
+        try { playerProfile = _SaveController?.Load<PlayerProfile>(ProfileType.PlayerProfile); }
+        catch (SaveFileException) { } // the store has logged it; the score still shows
         if (bridge.NewHighScore && BestLabelUI != null) BestLabelUI.Value = "Congratulations! New high score!";
         int best = playerProfile?.LevelProfileController.GetLevelProfile(levelId)?.GetHighScore() ?? 0;
         if (HighScoreText != null) HighScoreText.Value = best == 0 ? "-" : best.ToString(CultureInfo.InvariantCulture);
-        Destroy(bridge.SceneObject);
-        InvokeControllerChildDependenciesOnReady();
     }
 
     public void OnPlayAgain()

@@ -49,6 +49,11 @@ public class GameplayController : ShellGameObject
     protected bool isPlayerAlreadyGameover;
     protected bool isExtraLifeUsed;
     Routine? eatTimer;
+    // The record could not be read nor set aside: play on with a fresh one, but never write it over that file.
+    bool recordIsStandIn;
+
+    /// <summary>True once a round end has been recorded; from then on nothing may stop the clock in this scene.</summary>
+    public bool IsRoundOver { get; private set; }
 
     static readonly WaitForSeconds poopFreeze = new(1.5f);
 
@@ -61,12 +66,24 @@ public class GameplayController : ShellGameObject
     /// <summary>The first frame of the scene: record, upgrades, then the round itself.</summary>
     protected virtual void StartUp()
     {
-        playerProfile = _SaveController?.Load<PlayerProfile>(ProfileType.PlayerProfile);
+        playerProfile = LoadRecord();
         playerProfile?.UpdateToVersion2();
         if (_GameoverBridge != null) _GameoverBridge.LevelId = LevelId;
         applySingleUseUpgrade();
         SetFoodEatenCount(0);
         GameStart();
+    }
+
+    PlayerProfile? LoadRecord()
+    {
+        if (_SaveController == null) return null;
+        try { return _SaveController.Load<PlayerProfile>(ProfileType.PlayerProfile); }
+        catch (SaveFileException)
+        {
+            // The store has said why; a round with nothing to lose beats a roof with no food on it.
+            recordIsStandIn = true;
+            return new PlayerProfile();
+        }
     }
 
     protected virtual void applySingleUseUpgrade()
@@ -329,6 +346,9 @@ public class GameplayController : ShellGameObject
     /// <summary>The end of a round: result into the bridge, the high score, the cat off any ride, the record saved.</summary>
     protected void RecordResult(GameOverReason reason)
     {
+        IsRoundOver = true;
+        // The clock must keep running into the game-over scene: no pause from here on.
+        PauseButton?.SceneObject.SetActive(false);
         int score = GetFoodEatenCount();
         if (_GameoverBridge != null)
         {
@@ -342,7 +362,13 @@ public class GameplayController : ShellGameObject
             if (_GameoverBridge != null) _GameoverBridge.NewHighScore = true;
         }
         Player?.Transform.SetParent(null, true);
-        if (playerProfile != null && _SaveController != null) playerProfile.SaveProfile(_SaveController);
+        if (playerProfile == null || _SaveController == null || recordIsStandIn) return;
+        // A failed write (full disk) costs this round's result, not the way on to the game-over scene.
+        try { playerProfile.SaveProfile(_SaveController); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The round's result could not be saved: {e.Message}");
+        }
     }
 
     protected void RequestGameOverScene() =>

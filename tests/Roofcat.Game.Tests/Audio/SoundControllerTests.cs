@@ -9,17 +9,17 @@ namespace Roofcat.Game.Tests.Audio;
 public sealed class SoundControllerTests : IDisposable
 {
     readonly TestHost host = new(seed: 5, frameTime: 0.05f);
-    readonly string dataDir = Path.Join(Path.GetTempPath(), "roofcat-sound-" + Guid.NewGuid().ToString("N"));
+    readonly ScratchFolder scratch = new("roofcat-sound");
+    string dataDir => scratch.Path;
 
     public SoundControllerTests()
     {
-        Directory.CreateDirectory(dataDir);
         host.World.Launch.DataDirectory = dataDir;
     }
 
     public void Dispose()
     {
-        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        scratch.Dispose();
     }
 
     sealed class Pauser : ShellGameObject

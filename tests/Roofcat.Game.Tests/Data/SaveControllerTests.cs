@@ -1,3 +1,4 @@
+using Roofcat.Engine.Data;
 using Roofcat.Game.Data;
 using Roofcat.Engine;
 
@@ -109,17 +110,84 @@ public class SaveControllerTests
     }
 
     [Fact]
-    public void A_file_of_another_record_fails_with_one_message_naming_it_and_stays_untouched()
+    public void A_file_of_another_record_is_set_aside_byte_for_byte_and_a_fresh_record_takes_its_place()
     {
         using var fx = new StoreFixture();
         var store = fx.CreateStore();
         File.Copy(fx.PathOf("settings.quorl"), fx.PathOf("gameplay.quorl"), overwrite: true);
         var before = File.ReadAllBytes(fx.PathOf("gameplay.quorl"));
+        fx.World.Log.Clear();
 
-        var e = Assert.Throws<SaveFileException>(() => store.Load<PlayerProfile>(ProfileType.PlayerProfile));
+        var pf = store.Load<PlayerProfile>(ProfileType.PlayerProfile);
+
+        RecordAssert.Equal(new PlayerProfile(), pf);
+        Assert.Equal(before, File.ReadAllBytes(fx.PathOf("gameplay.quorl.corrupt")));
+        RecordAssert.Equal(new PlayerProfile(), NrbfReader.Read<PlayerProfile>(File.ReadAllBytes(fx.PathOf("gameplay.quorl"))));
+        var error = Assert.Single(fx.World.Log.Messages(LogLevel.Error));
+        Assert.Contains(fx.PathOf("gameplay.quorl") + "\"", error);
+        Assert.Contains(fx.PathOf("gameplay.quorl.corrupt") + "\"", error);
+        Assert.Contains("SettingsProfile", error);
+    }
+
+    [Fact]
+    public void Asking_a_file_for_a_record_it_never_holds_fails_and_leaves_the_file()
+    {
+        using var fx = new StoreFixture();
+        var store = fx.CreateStore();
+        var before = File.ReadAllBytes(fx.PathOf("gameplay.quorl"));
+
+        var e = Assert.Throws<SaveFileException>(() => store.Load<SettingsProfile>(ProfileType.PlayerProfile));
         Assert.Contains(fx.PathOf("gameplay.quorl"), e.Message);
-        Assert.Contains("SettingsProfile", e.Message);
         Assert.Equal(before, File.ReadAllBytes(fx.PathOf("gameplay.quorl")));
+        Assert.False(File.Exists(fx.PathOf("gameplay.quorl.corrupt")));
+    }
+
+    [Fact]
+    public void Each_unreadable_file_found_at_creation_is_kept_under_the_next_free_name()
+    {
+        using var fx = new StoreFixture();
+        fx.CreateStore();
+        byte[] oldest = [1, 2, 3], older = [4, 5], damaged = [6, 6, 6, 6];
+        File.WriteAllBytes(fx.PathOf("gameplay.quorl.corrupt"), oldest);
+        File.WriteAllBytes(fx.PathOf("gameplay.quorl.corrupt.2"), older);
+        File.WriteAllBytes(fx.PathOf("gameplay.quorl"), damaged);
+        File.WriteAllBytes(fx.PathOf("settings.quorl"), damaged);
+        File.WriteAllBytes(fx.PathOf("session.quorl"), [9]);
+        fx.World.Log.Clear();
+
+        var store = fx.CreateStore();
+
+        Assert.Equal(oldest, File.ReadAllBytes(fx.PathOf("gameplay.quorl.corrupt")));
+        Assert.Equal(older, File.ReadAllBytes(fx.PathOf("gameplay.quorl.corrupt.2")));
+        Assert.Equal(damaged, File.ReadAllBytes(fx.PathOf("gameplay.quorl.corrupt.3")));
+        Assert.Equal(damaged, File.ReadAllBytes(fx.PathOf("settings.quorl.corrupt")));
+        Assert.Equal([9], File.ReadAllBytes(fx.PathOf("session.quorl.corrupt")));
+        Assert.Equal(3, fx.World.Log.Messages(LogLevel.Error).Count());
+        RecordAssert.Equal(new PlayerProfile(), store.Load<PlayerProfile>(ProfileType.PlayerProfile));
+        RecordAssert.Equal(new SettingsProfile(), store.Load<SettingsProfile>(ProfileType.Settings));
+        RecordAssert.Equal(new GameSession(), store.Load<GameSession>(ProfileType.Session));
+        Assert.Equal(3, store.SetAsideFiles(ProfileType.PlayerProfile).Length);
+        // Reading the repaired files again finds nothing more to report.
+        Assert.Equal(3, fx.World.Log.Messages(LogLevel.Error).Count());
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 0.5f, 1.0f, 0.5f)]
+    [InlineData(0.25f, float.PositiveInfinity, 0.25f, 0.27f)]
+    [InlineData(float.NegativeInfinity, float.NaN, 1.0f, 0.27f)]
+    public void A_volume_that_is_not_a_number_reads_as_the_default(float sfx, float bgm, float wantSfx, float wantBgm)
+    {
+        using var fx = new StoreFixture();
+        var store = fx.CreateStore();
+        store.Save(new SettingsProfile { Volume = new SettingsVolumeProfile { SFX = sfx, BGM = bgm } }, ProfileType.Settings);
+        fx.World.Log.Clear();
+
+        var read = store.Load<SettingsProfile>(ProfileType.Settings)!;
+
+        Assert.Equal(wantSfx, read.Volume.SFX);
+        Assert.Equal(wantBgm, read.Volume.BGM);
+        Assert.Empty(fx.World.Log.Messages(LogLevel.Error));
+        Assert.NotEmpty(fx.World.Log.Messages(LogLevel.Warning));
     }
 
     [Fact]
@@ -136,8 +204,9 @@ public class SaveControllerTests
 
         var error = Assert.Single(fx.World.Log.Messages(LogLevel.Error));
         Assert.Contains(fx.PathOf("gameplay.quorl"), error);
-        Assert.False(reader.GotPastLoad);
+        Assert.True(reader.GotPastLoad);
         Assert.Equal(2, reader.Updates);
+        Assert.Equal([0, 1, 2, 3], File.ReadAllBytes(fx.PathOf("gameplay.quorl.corrupt")));
     }
 
     sealed class LoadsOnStart : Behaviour

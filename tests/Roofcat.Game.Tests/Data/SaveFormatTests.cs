@@ -32,8 +32,10 @@ public class SaveFormatTests
         Assert.Equal(["Version", "ActiveCatId", "GemCount", "salt", "UpgradeController", "HatsProfile", "LevelProfileController"], root.MemberNames);
         Assert.Equal("1.0", root.GetString("Version"));
         Assert.IsType<int>(root.GetRawValue("ActiveCatId"));
-        Assert.Equal(SaveSalt.Salt + "137", root.GetString("GemCount"));
-        Assert.Equal(SaveSalt.Salt, root.GetString("salt"));
+        // The salt is part of every stored file: it never changes once files exist.
+        const string salt = "k3v9q2m7x1c8z5t0w4r6y2p9hd";
+        Assert.Equal(salt + "137", root.GetString("GemCount"));
+        Assert.Equal(salt, root.GetString("salt"));
         Assert.Equal(SerializationRecordType.BinaryObjectString, root.GetSerializationRecord("Version")!.RecordType);
 
         var upgrades = root.GetClassRecord("UpgradeController")!;

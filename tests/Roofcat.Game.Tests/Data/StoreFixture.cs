@@ -8,11 +8,11 @@ namespace Roofcat.Game.Tests.Data;
 sealed class StoreFixture : IDisposable
 {
     public readonly TestHost Host = new();
-    public readonly string Dir = Path.Join(Path.GetTempPath(), "roofcat-test-" + Guid.NewGuid().ToString("N"));
+    readonly ScratchFolder scratch = new("roofcat-test");
+    public string Dir => scratch.Path;
 
     public StoreFixture()
     {
-        Directory.CreateDirectory(Dir);
         Host.World.Launch.DataDirectory = Dir;
     }
 
@@ -31,6 +31,6 @@ sealed class StoreFixture : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }
+        scratch.Dispose();
     }
 }

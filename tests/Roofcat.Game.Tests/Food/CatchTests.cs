@@ -50,12 +50,6 @@ public class CatchTests
 
 public class BowlAndPickupTests
 {
-    sealed class CountingSound : Roofcat.Game.Audio.SoundPlayer
-    {
-        public int Plays;
-        public override void Play(bool randomPitch) => Plays++;
-    }
-
     [Fact]
     public void TheBowlClinksOnlyForFood()
     {

@@ -88,4 +88,19 @@ public class FoodPoolTests
         f.Host.StepFor(1f);
         Assert.Equal(4, f.Pool.IdleCount);
     }
+
+    [Fact]
+    public void ThePoolItselfRefusesToListAnIdleItemASecondTime()
+    {
+        var f = new FoodFixture(kinds: 1, initCount: 3);
+        var food = f.Take();
+        f.Pool.AddObjectToPool(food.SceneObject);
+        // Straight to the pool again, past the food's own guards.
+        f.Pool.AddObjectToPool(food.SceneObject);
+        Assert.Equal(1, f.Listed(food));
+        Assert.Equal(3, f.Pool.IdleCount);
+
+        var handedOut = new HashSet<SceneObject>();
+        for (int i = 0; i < 3; i++) Assert.True(handedOut.Add(f.Take().SceneObject));
+    }
 }

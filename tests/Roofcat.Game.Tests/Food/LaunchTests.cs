@@ -151,15 +151,19 @@ public class ProjectilePathTests
     {
         var (host, path, line) = Setup(10);
         Assert.Equal(10, line.PositionCount);
-        // A 45° lob at 15 m/s is back at its launch height after 2 v sin 45° / g.
-        float tMax = 2f * 15f * MathF.Sin(MathF.PI / 4) / 9.81f;
+        // A 45° lob at 15 m/s under 9.81 m/s² lands back at launch height 22.94 m away after 2.162 s, peaking
+        // at 5.734 m; the ten samples are at tenths of that flight, the landing itself not drawn.
+        (float z, float y)[] expected =
+        [
+            (0f, 0f), (2.294f, 2.064f), (4.587f, 3.670f), (6.881f, 4.817f), (9.174f, 5.505f),
+            (11.468f, 5.734f), (13.761f, 5.505f), (16.055f, 4.817f), (18.349f, 3.670f), (20.642f, 2.064f),
+        ];
         for (int i = 0; i < 10; i++)
         {
-            float t = tMax * i / 10f;
             var p = line.Points[i];
             Assert.Equal(0f, p.X);
-            Assert.Equal(15f * t * MathF.Cos(MathF.PI / 4), p.Z, 3);
-            Assert.Equal(15f * t * MathF.Sin(MathF.PI / 4) - 0.5f * 9.81f * t * t, p.Y, 3);
+            Assert.Equal(expected[i].z, p.Z, 0.002f);
+            Assert.Equal(expected[i].y, p.Y, 0.002f);
         }
         // The true arc: up first, and back near the launch height by the last sample.
         Assert.True(line.Points[1].Y > 0f);

@@ -18,7 +18,7 @@ sealed class SteppedRocketProgression : RocketObstacleDifficultyProgression
 public class BugProgressionTests
 {
     /// <summary>With <paramref name="bugsHearTheTestParent"/> the bugs answer the fixture's hearer instead of the round.</summary>
-    static (BugRocketFixture f, SteppedBugProgression p, BugObjectPooler pool) Rig(int threshold, bool bugsHearTheTestParent = false)
+    internal static (BugRocketFixture f, SteppedBugProgression p, BugObjectPooler pool) Rig(int threshold, bool bugsHearTheTestParent = false)
     {
         var f = new BugRocketFixture();
         f.Roof();
@@ -40,25 +40,16 @@ public class BugProgressionTests
         return (f, p, pool);
     }
 
-    static int Live(BugRocketFixture f) => f.World.FindAll<Bug>().Count(b => !b.IsPooled);
+    internal static int Live(BugRocketFixture f) => f.World.FindAll<Bug>().Count(b => !b.IsPooled);
 
     [Theory]
-    [InlineData(9, 10, false)]
-    [InlineData(10, 10, true)]
-    [InlineData(11, 10, true)]
-    public void BelowItsScoreAStepDrawsNothingAndFromItABugComesAboutHalfTheTime(int score, int threshold, bool draws)
+    [InlineData(10, 10)]
+    [InlineData(11, 10)]
+    public void FromItsScoreABugComesAboutHalfTheTime(int score, int threshold)
     {
         var (f, p, _) = Rig(threshold);
         using var _f = f;
         f.Round.SetFoodEatenCount(score);
-        f.World.Random.Reseed(77);
-        p.Step();
-        Assert.Equal(draws, f.World.Random.NextUInt() != new GameRandom(77).NextUInt());
-        if (!draws)
-        {
-            Assert.Equal(0, Live(f));
-            return;
-        }
 
         // Each released bug is jumped over before the next step, so every step is free to release one.
         int released = 0;
@@ -115,7 +106,7 @@ public class BugProgressionTests
 public class RocketProgressionTests
 {
     /// <summary>Four divisions of 12 side by side, all firing +z, so no two rockets ever meet.</summary>
-    static (BugRocketFixture f, SteppedRocketProgression p) Rig(int threshold = 0)
+    internal static (BugRocketFixture f, SteppedRocketProgression p) Rig(int threshold = 0)
     {
         var f = new BugRocketFixture();
         var pool = f.RocketPool(count: 30);
@@ -205,18 +196,5 @@ public class RocketProgressionTests
             Assert.True(c[0] >= 11 && c[3] >= 11, $"divisions fired {string.Join(",", c)}");
         }
         Assert.True(firing > 10);
-    }
-
-    [Theory]
-    [InlineData(20, 19, false)]
-    [InlineData(20, 20, true)]
-    public void BelowItsScoreAStepDrawsNothing(int threshold, int score, bool draws)
-    {
-        var (f, p) = Rig(threshold);
-        using var _f = f;
-        f.Round.SetFoodEatenCount(score);
-        f.World.Random.Reseed(9);
-        p.Step();
-        Assert.Equal(draws, f.World.Random.NextUInt() != new GameRandom(9).NextUInt());
     }
 }

@@ -31,14 +31,14 @@ sealed class Hearer : ShellGameObject
 sealed class BugRocketFixture : IDisposable
 {
     public readonly TestHost Host;
-    public readonly string Dir = Path.Join(Path.GetTempPath(), "roofcat-hazards-b-" + Guid.NewGuid().ToString("N"));
+    readonly ScratchFolder scratch = new("roofcat-hazards-b");
+    public string Dir => scratch.Path;
     public readonly GameplayController Round;
     public readonly Hearer Parent;
 
     public BugRocketFixture(int seed = 11)
     {
         Host = new TestHost(seed);
-        Directory.CreateDirectory(Dir);
         World.Launch.DataDirectory = Dir;
         GameContent.Register(World);
         World.BeginBuild();
@@ -208,6 +208,6 @@ sealed class BugRocketFixture : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }
+        scratch.Dispose();
     }
 }

@@ -7,7 +7,7 @@ namespace Roofcat.Game.Tests.Hazards;
 public class FallingObjectProgressionTests
 {
     /// <summary>A progression over four drop points high above the fixture's roof, its warning noting how much was out when it played.</summary>
-    static (AnvilDifficultyProgression progression, NotingSound warning) Rig(SkyFixture f, int threshold = 0)
+    internal static (AnvilDifficultyProgression progression, NotingSound warning) Rig(SkyFixture f, int threshold = 0)
     {
         var controller = f.DropPoints(new Vector3(-6, 30, -6), new Vector3(6, 30, -6), new Vector3(-6, 30, 6), new Vector3(6, 30, 6));
         var p = f.Progression<AnvilDifficultyProgression>(threshold);
@@ -35,21 +35,6 @@ public class FallingObjectProgressionTests
         Assert.Equal(new[] { 0 }, warning.LiveObjectsAtPlay);
         Assert.False(p.allowToSpawn);
         Assert.Equal(objects, p.SpawnCount);
-    }
-
-    [Theory]
-    [InlineData(9, 10, 0)]
-    [InlineData(10, 10, 2)]
-    [InlineData(11, 10, 2)]
-    public void NothingFallsBelowTheThreshold(int score, int threshold, int objects)
-    {
-        using var f = new SkyFixture();
-        var (p, warning) = Rig(f, threshold);
-        f.Round.SetFoodEatenCount(score);
-        p.StartBehaviour();
-        f.Host.Step();
-        Assert.Equal(objects, f.Live<Anvil>().Count);
-        Assert.Equal(objects > 0 ? 1 : 0, warning.LiveObjectsAtPlay.Count);
     }
 
     [Fact]
@@ -111,27 +96,11 @@ public class FallingObjectProgressionTests
 
 public class BirdProgressionTests
 {
-    static BirdDifficultyProgression Rig(SkyFixture f, int threshold = 0)
+    internal static BirdDifficultyProgression Rig(SkyFixture f, int threshold = 0)
     {
         var p = f.Progression<BirdDifficultyProgression>(threshold);
         p._BirdSpawnerController = f.BirdStarts((new Vector3(-30, 5, 0), Vector3.UnitX), (new Vector3(30, 5, 0), -Vector3.UnitX));
         return p;
-    }
-
-    [Theory]
-    [InlineData(4, 5, 0)]
-    [InlineData(5, 5, 1)]
-    [InlineData(60, 5, 1)]
-    public void OneBirdLeavesOnceTheScoreReachesTheThreshold(int score, int threshold, int birds)
-    {
-        using var f = new SkyFixture();
-        var p = Rig(f, threshold);
-        f.Round.SetFoodEatenCount(score);
-        p.StartBehaviour();
-        f.Host.Step();
-        f.Host.StepFor(p.UpdateRate * 3);
-        Assert.Equal(birds, f.Live<Bird>().Count);
-        Assert.Equal(birds, p.SpawnCount);
     }
 
     [Fact]

@@ -13,7 +13,9 @@ public class FallingObjectTests
     {
         using var f = new SkyFixture();
         var anvil = f.Drop(f.Anvils, new Vector3(3, 12, -2));
-        Assert.Equal(Anvil.FallingConstraints, anvil.GetComponent<Rigidbody>()!.Constraints);
+        // Straight down only: no sideways drift and no tumbling.
+        Assert.Equal(RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation,
+            anvil.GetComponent<Rigidbody>()!.Constraints);
         f.Host.StepUntil(() => anvil.HasHitTheGround, 300, "landing");
         Assert.True(anvil.GetComponent<Rigidbody>()!.IsKinematic);
         Assert.Single(f.AnvilLanding.LiveObjectsAtPlay);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Roofcat.Engine;
-using Roofcat.Game.Content.Kits;
 using Roofcat.Game.Data;
 using Roofcat.Game.Round;
 using Roofcat.Game.Tests.Round;
@@ -17,12 +16,13 @@ public class RoofSceneHazardTests
     static ShellPlayer Cat(RoundFixture f) => f.World.FindFirst<ShellPlayer>()!;
 
     [Theory]
-    [InlineData("Gameplay", 0)]
-    [InlineData("Gameplay 2", 1)]
-    public void NothingComesFromTheSkyUntilTheScoreReachesTheLevelsThresholds(string scene, int level)
+    // Scores from which each roof's sky turns dangerous, and the volley a score of fallingFrom brings
+    // (score / 8, at least 2).
+    [InlineData("Gameplay", 10, 5, 2)]
+    [InlineData("Gameplay 2", 6, 3, 2)]
+    public void NothingComesFromTheSkyUntilTheScoreReachesTheLevelsThresholds(string scene, int fallingFrom, int birdsFrom, int volley)
     {
         using var f = Start(scene);
-        var (fallingFrom, birdsFrom) = FallingAndBirdKit.Thresholds(level);
         var round = f.Round;
         var falling = Assert.IsType<AnvilDifficultyProgression>(round._AnvilDifficultyProgression);
         var birds = Assert.IsType<BirdDifficultyProgression>(round._BirdDifficultyProgression);
@@ -43,7 +43,7 @@ public class RoofSceneHazardTests
 
         round.SetFoodEatenCount(fallingFrom);
         f.Host.StepFor(3.1f);
-        Assert.Equal(AnvilDifficultyProgression.VolleySize(fallingFrom), Live<Anvil>(f).Count);
+        Assert.Equal(volley, Live<Anvil>(f).Count);
         Assert.NotEmpty(Live<TargetSign>(f));
         Assert.Empty(f.Host.Errors);
     }
@@ -55,12 +55,13 @@ public class RoofSceneHazardTests
         var round = f.Round;
         Assert.Null(round._AnvilDifficultyProgression);
         var birds = Assert.IsType<BirdDifficultyProgression>(round._BirdDifficultyProgression);
-        Assert.Equal(FallingAndBirdKit.CatchBirdsFrom, birds.ActivateOnGemCount);
+        const int birdsFrom = 5;
+        Assert.Equal(birdsFrom, birds.ActivateOnGemCount);
         Assert.Contains(birds, round.Children);
-        round.SetFoodEatenCount(FallingAndBirdKit.CatchBirdsFrom - 1);
+        round.SetFoodEatenCount(birdsFrom - 1);
         f.Host.StepFor(3.1f);
         Assert.Empty(Live<Bird>(f));
-        round.SetFoodEatenCount(FallingAndBirdKit.CatchBirdsFrom);
+        round.SetFoodEatenCount(birdsFrom);
         f.Host.StepFor(3.1f);
         Assert.Single(Live<Bird>(f));
         Assert.Empty(Live<Anvil>(f));

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Roofcat.Engine;
-using Roofcat.Game.Content.Kits;
 using Roofcat.Game.Data;
 using Roofcat.Game.Round;
 using Roofcat.Game.Tests.Round;
@@ -30,13 +29,13 @@ public class RoundHazardTests
     }
 
     [Theory]
-    [InlineData("Gameplay", 0)]
-    [InlineData("Gameplay 2", 1)]
-    public void EachEatingRoundHasBugsAndFourLauncherGridsReadyFromTheirScores(string scene, int level)
+    // The scores from which each roof sends bugs and rockets.
+    [InlineData("Gameplay", 8, 15)]
+    [InlineData("Gameplay 2", 4, 8)]
+    public void EachEatingRoundHasBugsAndFourLauncherGridsReadyFromTheirScores(string scene, int bugScore, int rocketScore)
     {
         using var f = Start(scene);
         var round = f.Round;
-        var (bugScore, rocketScore) = BugAndRocketKit.Thresholds(level);
         var bugs = Assert.IsType<BugDifficultyProgression>(round._BugDifficultyProgression);
         var rockets = Assert.IsType<RocketObstacleDifficultyProgression>(round.RocketProgression);
         Assert.Equal(bugScore, bugs.ActivateOnGemCount);
@@ -60,7 +59,7 @@ public class RoundHazardTests
     public void BugsAndRocketsStayAwayBelowTheirScoresAndComeOnceTheScoreReachesThem()
     {
         using var f = Start("Gameplay");
-        var (bugScore, rocketScore) = BugAndRocketKit.Thresholds(0);
+        const int bugScore = 8, rocketScore = 15;
         f.Round.SetFoodEatenCount(Math.Min(bugScore, rocketScore) - 1);
         f.Host.StepFor(20f);
         Assert.Equal(0, LiveBugs(f));

@@ -46,7 +46,8 @@ sealed class NotingSound : SoundPlayer
 sealed class SkyFixture : IDisposable
 {
     public readonly TestHost Host;
-    public readonly string Dir = Path.Join(Path.GetTempPath(), "roofcat-hazards-" + Guid.NewGuid().ToString("N"));
+    readonly ScratchFolder scratch = new("roofcat-hazards");
+    public string Dir => scratch.Path;
     public readonly RecordingRound Round;
     public readonly GameoverBridge Bridge;
     public readonly SceneObject Roof;
@@ -67,7 +68,6 @@ sealed class SkyFixture : IDisposable
     public SkyFixture(int seed = 7)
     {
         Host = new TestHost(seed);
-        Directory.CreateDirectory(Dir);
         World.Launch.DataDirectory = Dir;
         GameContent.Register(World);
         var w = World;
@@ -285,6 +285,6 @@ sealed class SkyFixture : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }
+        scratch.Dispose();
     }
 }

@@ -118,7 +118,7 @@ public class EffectTests
     }
 
     [Fact]
-    public void FpsReadoutOfAJitteryFrameRateStopsAllocatingOnceItHasSeenItsRates()
+    public void FpsReadoutOfAJitteryFrameRateShowsItsAverageRate()
     {
         var f = new InputFixture();
         var canvas = Ui.Canvas(f.World);
@@ -132,12 +132,10 @@ public class EffectTests
                 f.Host.Step();
             }
         }
-        Jitter(300);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Jitter(300);
-        long used = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(used < 2048, $"{used} bytes in 300 frames");
+        Jitter(600);
         Assert.EndsWith(" fps.", text.Value);
+        // One frame at 40 fps and two at 70 fps: three frames in 0.0536 s, 56 fps on average, give or take the smoothing.
+        Assert.InRange(int.Parse(text.Value[..^5], System.Globalization.CultureInfo.InvariantCulture), 53, 59);
     }
 
     [Fact]

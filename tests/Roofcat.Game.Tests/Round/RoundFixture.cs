@@ -9,12 +9,12 @@ namespace Roofcat.Game.Tests.Round;
 sealed class RoundFixture : IDisposable
 {
     public readonly TestHost Host;
-    public readonly string Dir = Path.Join(Path.GetTempPath(), "roofcat-round-" + Guid.NewGuid().ToString("N"));
+    readonly ScratchFolder scratch = new("roofcat-round");
+    public string Dir => scratch.Path;
 
     public RoundFixture(bool autoplay = true, int seed = 3)
     {
         Host = new TestHost(seed);
-        Directory.CreateDirectory(Dir);
         World.Launch.DataDirectory = Dir;
         World.Launch.Autoplay = autoplay;
         GameContent.Register(World);
@@ -83,6 +83,6 @@ sealed class RoundFixture : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }
+        scratch.Dispose();
     }
 }

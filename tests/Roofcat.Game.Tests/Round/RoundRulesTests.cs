@@ -6,12 +6,6 @@ using Roofcat.Game.Round;
 
 namespace Roofcat.Game.Tests.Round;
 
-sealed class CountingSound : SoundPlayer
-{
-    public int Plays;
-    public override void Play(bool randomPitch) => Plays++;
-}
-
 /// <summary>The round's rules on the real first level, with the cat moved by hand.</summary>
 public class RoundRulesTests
 {

@@ -17,7 +17,7 @@ public class ShellPlayerTests
         Assert.True(Vector3.Dot(f.Cat.Forward, -Vector3.UnitX) > 0.999f);
         Assert.True(f.Player.NormalPlayerAvatar!.ActiveSelf);
         Assert.False(f.Player.InvulnerablePlayerAvatar!.ActiveSelf);
-        Assert.Equal(ShellPlayer.PlayerLayer, f.Player.SceneObject.Layer);
+        Assert.Equal(14, f.Player.SceneObject.Layer);
         Assert.Equal("Player", f.Player.SceneObject.Tag);
     }
 
@@ -41,16 +41,16 @@ public class ShellPlayerTests
     {
         var f = new CatFixture();
         f.Player.TriggerInvulnerable(2.5f);
-        Assert.Equal(ShellPlayer.InvulnerableLayer, f.Player.SceneObject.Layer);
+        Assert.Equal(15, f.Player.SceneObject.Layer);
         Assert.True(f.Player.InvulnerablePlayerAvatar!.ActiveSelf);
         Assert.False(f.Player.NormalPlayerAvatar!.ActiveSelf);
 
         f.Host.StepFor(2f);
         f.Player.TriggerInvulnerable(2.5f); // restarts the spell: the first would have ended at 2.5 s
         f.Host.StepFor(1f);
-        Assert.Equal(ShellPlayer.InvulnerableLayer, f.Player.SceneObject.Layer);
+        Assert.Equal(15, f.Player.SceneObject.Layer);
         f.Host.StepFor(1.6f);
-        Assert.Equal(ShellPlayer.PlayerLayer, f.Player.SceneObject.Layer);
+        Assert.Equal(14, f.Player.SceneObject.Layer);
         Assert.True(f.Player.NormalPlayerAvatar.ActiveSelf);
         Assert.False(f.Player.InvulnerablePlayerAvatar.ActiveSelf);
     }

@@ -3,6 +3,7 @@ using Roofcat.Game.Data;
 using Roofcat.Game.Framework;
 using Roofcat.Game.Screens;
 using static Roofcat.Game.Tests.Screens.ShopRig;
+using static Roofcat.Game.Tests.Seen;
 
 namespace Roofcat.Game.Tests.Screens;
 
@@ -171,7 +172,7 @@ public class HatShopTests
     }
 
     [Fact]
-    public void An_unreadable_save_is_left_as_it_is_and_nothing_can_be_bought()
+    public void An_unreadable_save_is_kept_aside_and_the_shop_opens_on_a_fresh_record()
     {
         using var f = new ScreenFixture();
         var path = f.Store().GetPath(ProfileType.PlayerProfile);
@@ -179,19 +180,11 @@ public class HatShopTests
         Roofcat.Game.Content.GameContent.Register(f.World);
         f.Host.Load(SceneNames.HatShop);
         f.Host.Step();
-        var cup = View(f, HatIdentifier.Cup);
-        Assert.False(cup.BuyGemButton!.Interactable);
-        Assert.False(Shown(cup.EquipButton));
         Assert.Single(f.Host.Errors);
-        cup.OnBuyGems();
-        cup.OnBuyAds();
-        f.Host.Step(3);
-        Assert.Equal(new byte[] { 9, 9, 9 }, File.ReadAllBytes(path));
-
-        // Still locked once the view has moved on.
-        var soda = View(f, HatIdentifier.SoftDrinks);
-        Click(Shop(f).NextButton);
-        f.Host.StepUntil(() => Shop(f).ActiveSnapLocation == soda.CameraSnapLocation, 600, "arrival at the second display");
-        Assert.False(soda.BuyGemButton!.Interactable || soda.WatchAdsButton!.Interactable);
+        Assert.Equal(new byte[] { 9, 9, 9 }, File.ReadAllBytes(path + ".corrupt"));
+        // The fresh record's 8 gems are what the shop now works from.
+        Assert.Equal(8, f.ReadProfile().GetGemCount());
+        var cup = View(f, HatIdentifier.Cup);
+        Assert.True(cup.BuyGemButton!.IsVisible || cup.WatchAdsButton!.IsVisible || Shown(cup.EquipButton));
     }
 }

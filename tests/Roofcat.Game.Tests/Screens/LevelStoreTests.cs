@@ -97,16 +97,16 @@ public class LevelStoreTests
     }
 
     [Fact]
-    public void A_corrupt_save_shows_both_levels_unavailable_and_is_not_overwritten()
+    public void A_corrupt_save_is_kept_aside_and_the_store_shows_a_fresh_record()
     {
         using var f = new ScreenFixture();
         var path = f.Store().GetPath(ProfileType.PlayerProfile);
         File.WriteAllBytes(path, new byte[] { 9, 9, 9 });
-        var (first, second) = Enter(f);
-        Expect(first, false, "Unavailable");
-        Expect(second, false, "Unavailable");
+        var (first, _) = Enter(f);
         Assert.Single(f.Host.Errors);
+        Assert.Equal(new byte[] { 9, 9, 9 }, File.ReadAllBytes(path + ".corrupt"));
+        Assert.True(f.ReadProfile().LevelProfileController.GetLevelProfile(0)!.IsActive);
         first.OnActivateLevelButtonClick();
-        Assert.Equal(new byte[] { 9, 9, 9 }, File.ReadAllBytes(path));
+        Assert.Equal(new byte[] { 9, 9, 9 }, File.ReadAllBytes(path + ".corrupt"));
     }
 }

@@ -2,6 +2,8 @@ using Roofcat.Engine;
 using Roofcat.Game.Content;
 using Roofcat.Game.Screens;
 
+using static Roofcat.Game.Tests.Seen;
+
 namespace Roofcat.Game.Tests.Screens;
 
 public class MainMenuTests
@@ -16,7 +18,6 @@ public class MainMenuTests
         return f;
     }
 
-    static bool Shown(Component? c) => c != null && c.SceneObject.ActiveInHierarchy;
 
     [Fact]
     public void The_menu_opens_on_the_eating_roof_with_its_panel_and_a_way_right()
@@ -94,11 +95,7 @@ public class MainMenuTests
         using var f = new ScreenFixture();
         GameContent.Register(f.World);
         if (!allScenes)
-        {
-            var builders = (Dictionary<string, Action<World>>)typeof(SceneManager)
-                .GetField("builders", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(f.World.Scenes)!;
-            foreach (var name in new[] { SceneNames.HatShop, SceneNames.UpgradeShop, SceneNames.GameplayCatPong }) Assert.True(builders.Remove(name), name);
-        }
+            foreach (var name in new[] { SceneNames.HatShop, SceneNames.UpgradeShop, SceneNames.GameplayCatPong }) Assert.True(f.World.Scenes.Unregister(name), name);
         f.Host.Load(SceneNames.MainMenu);
         f.Host.Step();
 
@@ -121,7 +118,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void A_corrupt_save_is_logged_left_alone_and_play_still_starts_the_first_roof()
+    public void A_corrupt_save_is_kept_aside_and_play_still_starts_the_first_roof()
     {
         using var f = new ScreenFixture();
         var path = f.Store().GetPath(Roofcat.Game.Data.ProfileType.PlayerProfile);
@@ -134,11 +131,12 @@ public class MainMenuTests
         Assert.True(menu.LetTheCatEatPanel!.ActiveInHierarchy);
         Assert.False(Shown(menu.LeftButton));
         Assert.Single(f.Host.Errors);
+        Assert.Equal(new byte[] { 1, 2, 3, 4 }, File.ReadAllBytes(path + ".corrupt"));
 
         menu.OnPlayClick();
         f.Host.Step(3);
         Assert.Equal(SceneNames.Gameplay, f.World.Scenes.ActiveScene.Name);
-        Assert.Equal(new byte[] { 1, 2, 3, 4 }, File.ReadAllBytes(path));
+        Assert.Equal(new byte[] { 1, 2, 3, 4 }, File.ReadAllBytes(path + ".corrupt"));
     }
 
     [Fact]

@@ -9,11 +9,11 @@ namespace Roofcat.Game.Tests.Screens;
 sealed class ScreenFixture : IDisposable
 {
     public readonly TestHost Host = new();
-    readonly string dir = Path.Join(Path.GetTempPath(), "roofcat-screens-" + Guid.NewGuid().ToString("N"));
+    readonly ScratchFolder scratch = new("roofcat-screens");
+    string dir => scratch.Path;
 
     public ScreenFixture()
     {
-        Directory.CreateDirectory(dir);
         World.Launch.DataDirectory = dir;
     }
 
@@ -42,7 +42,7 @@ sealed class ScreenFixture : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        scratch.Dispose();
     }
 }
 

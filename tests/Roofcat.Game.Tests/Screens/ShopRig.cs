@@ -30,7 +30,6 @@ static class ShopRig
         button.Click();
     }
 
-    public static bool Shown(Component? c) => c != null && c.SceneObject.ActiveInHierarchy;
 
     /// <summary>Presses a button that asks for a rewarded video and runs the video to the given end, then one more frame.</summary>
     public static void WatchVideo(ScreenFixture f, Button? button, VideoOutcome outcome, Func<bool> resultArrived)

@@ -2,6 +2,7 @@ using Roofcat.Engine;
 using Roofcat.Game.Data;
 using Roofcat.Game.Screens;
 using static Roofcat.Game.Tests.Screens.ShopRig;
+using static Roofcat.Game.Tests.Seen;
 
 namespace Roofcat.Game.Tests.Screens;
 
@@ -140,7 +141,7 @@ public class UpgradeShopTests
     }
 
     [Fact]
-    public void An_unreadable_save_is_left_as_it_is_and_offers_nothing()
+    public void An_unreadable_save_is_kept_aside_and_the_shop_offers_the_fresh_record()
     {
         using var f = new ScreenFixture();
         var path = f.Store().GetPath(ProfileType.PlayerProfile);
@@ -149,7 +150,7 @@ public class UpgradeShopTests
         f.Host.Load(SceneNames.UpgradeShop);
         f.Host.Step();
         Assert.Single(f.Host.Errors);
-        Assert.All(Shop(f).SingleUserViewList, v => Assert.False(Shown(v.BuyViaGemButton) || Shown(v.BuyViaAdsButton)));
-        Assert.Equal(new byte[] { 7, 7 }, File.ReadAllBytes(path));
+        Assert.Equal(new byte[] { 7, 7 }, File.ReadAllBytes(path + ".corrupt"));
+        Assert.Contains(Shop(f).SingleUserViewList, v => Shown(v.BuyViaGemButton) || Shown(v.BuyViaAdsButton));
     }
 }

@@ -3,6 +3,7 @@ using Roofcat.Game.Audio;
 using Roofcat.Game.Content.Looks;
 using Roofcat.Game.Content.Sound;
 using Roofcat.Game.Data;
+using Roofcat.Game.Input;
 using Roofcat.Game.Screens;
 
 namespace Roofcat.Game.Content.Kits;
@@ -31,8 +32,12 @@ public static class SceneKit
         "A plain video plays now and then after a game over. Take a breath and go again!",
     };
 
+    /// <summary>The frame rate every scene holds.</summary>
+    public const int FrameRate = 60;
+
     /// <summary>
-    /// Adds the scene controller with its loading screen and the on-load announcer. Call it last in a scene
+    /// Adds the scene controller with its loading screen, the on-load announcer and the frame-rate manager that starts
+    /// every scene with the clock running, whatever a dialog of the scene before left it at. Call it last in a scene
     /// builder, so the announcement reaches every object the scene has made. With <paramref name="canvas"/> the
     /// loading screen is drawn as the last thing on that canvas; without, on a canvas of its own above the scene's.
     /// </summary>
@@ -43,6 +48,9 @@ public static class SceneKit
         var controller = flow.AddComponent<SceneController>();
         controller.LoadingSceneBlocker = blocker;
         world.CreateObject("SceneOnLoad", flow.Transform).AddComponent<SceneOnLoadController>();
+        var frames = world.CreateObject("FrameRate", flow.Transform).AddComponent<FrameRateManager>();
+        frames.FrameRate = FrameRate;
+        frames.ResetDisplayOnStart = false;
         return controller;
     }
 

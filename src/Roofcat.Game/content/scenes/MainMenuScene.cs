@@ -71,8 +71,23 @@ public static class MainMenuScene
         mover.OnWaypointArriveEvent.AddListener(menu.OnWaypointArriveEvent);
         mover.OnWaypointArriveEvent.AddListener(stats.OnWaypointArrive);
 
+        AddSetAsideNotice(dialogs, store);
         settings._SoundController = SceneKit.AddMenuSound(world, store, SoundBank.MusicMenu);
         SceneKit.AddSceneFlow(world);
+    }
+
+    /// <summary>A small card over the menu, shown once when a save file had to be set aside.</summary>
+    static void AddSetAsideNotice(Canvas dialogs, SaveController store)
+    {
+        var holder = Ui.Element(dialogs, Anchors.Stretch, Offsets.Fill, "SetAsideNotice");
+        var notice = holder.SceneObject.AddComponent<SetAsideNotice>();
+        notice.Store = store;
+        var card = MenuLook.Panel(holder, Anchors.TopCenter, Offsets.Box(0, -250, 900, 250), "Save file replaced", "SetAsideCard");
+        card.OutlineWidth = 2;
+        card.OutlineColor = MenuLook.Gold.WithAlpha(0.7f);
+        notice.Panel = card.SceneObject;
+        notice.MessageUI = Ui.Text(card, Anchors.Stretch, Offsets.Inset(30, 80, 30, 60), "", 24, Color.White, name: "SetAsideMessage");
+        Ui.Button(card, Anchors.BottomCenter, Offsets.Box(0, 44, 200, 56), "OK", MenuLook.Leaf, notice.OnCloseClick, 28, name: "SetAsideOkButton");
     }
 
     static Waypoint AddWaypoint(World world, string id, Vector3 at)

@@ -86,14 +86,33 @@ public class Modal : ShellGameObject
 
     public bool IsModalActive() => isModalActive;
 
-    /// <summary>Opens the modal. No guard: opening it twice makes its own time scale the one to restore.</summary>
+    /// <summary>
+    /// Opens the modal. Opening it twice makes its own time scale the one to restore. A modal that would slow or stop
+    /// the clock stays shut once its scene is on the way out (see <see cref="MayStopTheClock"/>).
+    /// </summary>
     public void OnModalActivate()
     {
+        if (TimeScaleOnModalActive < 1f && !MayStopTheClock(World)) return;
         retainedTimeScale = Time.TimeScale;
         Time.TimeScale = TimeScaleOnModalActive;
         setModalVisiblitiy(true);
         sendOnModalActivateEvent();
         onModalActivateDone();
+    }
+
+    /// <summary>
+    /// False from a round's recorded end or the start of a scene change until the next scene: a dialog opened then
+    /// is discarded with its scene, and the clock it stopped would stay stopped in the next one.
+    /// </summary>
+    public static bool MayStopTheClock(World world)
+    {
+        var all = world.AllBehaviours;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is SceneController { IsChangingScene: true, IsAlive: true }) return false;
+            if (all[i] is GameplayController { IsRoundOver: true, IsAlive: true }) return false;
+        }
+        return true;
     }
 
     protected void onModalDeactivate()

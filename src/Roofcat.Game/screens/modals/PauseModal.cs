@@ -21,7 +21,8 @@ public class PauseModal : Modal
 
     public void OnResumeClick() => Resolve();
 
-    protected override bool mayOpenByKey() => OpenButton == null || OpenButton.SceneObject.ActiveInHierarchy;
+    protected override bool mayOpenByKey() =>
+        (OpenButton == null || OpenButton.SceneObject.ActiveInHierarchy) && MayStopTheClock(World);
 
     protected override void Update()
     {
@@ -33,6 +34,7 @@ public class PauseModal : Modal
 
     public void OnSettingsClick()
     {
+        if (!MayStopTheClock(World)) return;
         var settings = activateChildModal<Modal>(SettingsChild);
         if (settings == null) return;
         settings.VisiblityMode = ModalVisibilityAtStart.Visible;
@@ -41,6 +43,7 @@ public class PauseModal : Modal
 
     public void OnQuitClick()
     {
+        if (!MayStopTheClock(World)) return;
         var question = activateChildModal<ConfirmationModal>(ConfirmationChild);
         if (question == null) return;
         question.SetDialogueText(QuitQuestion);

@@ -66,6 +66,26 @@ public class SceneWiringTests
         ],
     };
 
+    /// <summary>
+    /// Shell objects whose code neither reports to a parent nor joins one, so they may stand alone: the screens'
+    /// own controllers, the services every scene holds, and pieces driven only from above. Any other shell object
+    /// left without a parent is unwired; a new kind that truly stands alone is added here.
+    /// </summary>
+    static readonly HashSet<string> NeverReportsUp = new(StringComparer.Ordinal)
+    {
+        "AdLoadingBlocker", "AnvilSpawner", "AnvilSpawnerController", "BirdAirspaceBoundary", "BirdDespawnerBlock",
+        "BirdSpawner", "BirdSpawnerController", "BowlCatcher", "BugJumpedOver", "CameraSnapLocation",
+        "CatAnimationCallback", "CatchGameplayController", "FoodDivisionSpawner", "FoodSpawnerController",
+        "GameOverAdLoadingBlocker", "GameoverBridge", "GameoverController", "GameplayController",
+        "GemSpawnerController", "GemSpawnerDivision", "Hat", "HatShopController", "ItemLauncher",
+        "LevelStoreController", "LevelStoreItemView", "LoadingSceneBlocker", "MainMenuController", "MenuStatsView",
+        "MusicPlayer", "PowerupPanelController", "ProjectilePath", "QualitySettingsButton",
+        "QualitySettingsInitializator", "QualitySettingsModalController", "RocketDeleter", "RocketLauncher",
+        "RocketTrailParticle", "SaveController", "SceneOnLoadController", "ShellCharacterController", "ShellParticle",
+        "ShellPlayer", "ShellVirtualJoystick", "SingleUseUpgradeShopController", "SoundController", "SoundPlayer",
+        "TargetSign", "ThrowIndicatorController", "WaypointMover",
+    };
+
     [Theory]
     [MemberData(nameof(Scenes))]
     public void EveryDrivenReferenceIsWired(string scene)
@@ -107,7 +127,7 @@ public class SceneWiringTests
                 }
             }
             // The tree link matters to whatever reports up or listens for its parent's messages.
-            if (b is ShellGameObject shell && shell.ParentController == null && UsesParent(type)) Fault(b, nameof(ShellGameObject.ParentController));
+            if (b is ShellGameObject shell && shell.ParentController == null && !NeverReportsUp.Contains(type.Name)) Fault(b, nameof(ShellGameObject.ParentController));
             // A player whose source holds no clip plays silence.
             if (b is MusicPlayer music) { if (music.AudioClipList.Count == 0) Fault(b, nameof(MusicPlayer.AudioClipList)); }
             else if (b is SoundPlayer sound && sound._SoundSource is { Clip: null }) Fault(b, "_SoundSource.Clip");
@@ -116,88 +136,44 @@ public class SceneWiringTests
         Assert.Empty(f.Host.Errors);
     }
 
-    static readonly MethodInfo openChild = typeof(Modal).GetMethod("activateChildModal", BindingFlags.Instance | BindingFlags.NonPublic)!
-        .MakeGenericMethod(typeof(Modal));
-
     /// <summary>
     /// Dialogs opened from templates on demand (settings, questions, quality) exist only once opened, so open each
-    /// one the way its opener does, two levels deep, and let it start.
+    /// one through its opener's own buttons' methods, two levels deep, and let it start. A child template that no
+    /// opener brings up is reported.
     /// </summary>
     static List<string> OpenEveryChildModal(RoundFixture f)
     {
-        var unopened = new List<string>();
-        var opened = new HashSet<string>(StringComparer.Ordinal);
+        var opened = new HashSet<Modal>();
         for (int depth = 0; depth < 2; depth++)
         {
             foreach (var modal in f.World.FindAll<Modal>(includeInactive: true))
             {
-                foreach (var template in modal.PrefabChildModalList.ToArray())
+                if (!opened.Add(modal)) continue;
+                switch (modal)
                 {
-                    var name = template.Prototype.GetComponent<Modal>()?.ShellName;
-                    if (name == null || !opened.Add($"{modal.GetType().Name}/{name}")) continue;
-                    if (openChild.Invoke(modal, [name]) is not Modal child) { unopened.Add($"{modal.GetType().Name} cannot open \"{name}\""); continue; }
-                    child.VisiblityMode = ModalVisibilityAtStart.Visible;
-                    child.OnModalActivate();
+                    case PauseModal pause: pause.OnSettingsClick(); pause.OnQuitClick(); break;
+                    case SettingsModal settings: settings.OnQualitySettingsClick(); settings.OnResetPurchaseClick(); break;
+                    case RedirectPlayPointsModal redirect: redirect.OnModalActivate(); break;
                 }
             }
             f.Host.Step(2);
         }
+        var unopened = new List<string>();
+        foreach (var modal in opened)
+        {
+            if (modal.IsDestroyed) continue;
+            foreach (var template in modal.PrefabChildModalList)
+            {
+                var name = template.Prototype.GetComponent<Modal>()?.ShellName;
+                if (!modal.ChildModalList.Exists(c => c.ShellName == name)) unopened.Add($"{modal.GetType().Name} cannot open \"{name}\"");
+            }
+        }
         return unopened;
     }
-
-    [Theory]
-    [InlineData(typeof(Food), true)]
-    [InlineData(typeof(Roofcat.Game.Screens.Modal), true)]
-    [InlineData(typeof(GameOverTrigger), true)]
-    [InlineData(typeof(BugDifficultyProgression), true)]
-    [InlineData(typeof(Roofcat.Game.Data.SaveController), false)]
-    [InlineData(typeof(SoundPlayer), false)]
-    public void TheParentCheckKnowsWhoReportsUp(Type type, bool expected) => Assert.Equal(expected, UsesParent(type));
 
     static bool Driven(Type t) =>
         typeof(Behaviour).IsAssignableFrom(t) || t == typeof(Text) || t == typeof(Image) || t == typeof(Button) || t == typeof(Slider);
 
     static Type? ListOf(Type t) =>
         t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? t.GetGenericArguments()[0] : null;
-
-    static readonly Dictionary<Type, bool> usesParent = new();
-
-    /// <summary>Whether the type's own code (routines and lambdas included) reports to its parent or joins its parent's children.</summary>
-    static bool UsesParent(Type type)
-    {
-        lock (usesParent)
-        {
-            if (usesParent.TryGetValue(type, out var known)) return known;
-            bool found = false;
-            for (var t = type; !found && t != null && t != typeof(ShellGameObject); t = t.BaseType)
-                found = CallsParent(t);
-            return usesParent[type] = found;
-        }
-    }
-
-    static bool CallsParent(Type t)
-    {
-        const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        foreach (var m in t.GetMethods(all).Cast<MethodBase>().Concat(t.GetConstructors(all)))
-        {
-            var il = m.GetMethodBody()?.GetILAsByteArray();
-            if (il == null) continue;
-            for (int i = 0; i + 4 < il.Length; i++)
-            {
-                if (il[i] != 0x28 && il[i] != 0x6F) continue; // call, callvirt
-                MethodBase? callee;
-                try
-                {
-                    callee = t.Module.ResolveMethod(BitConverter.ToInt32(il, i + 1),
-                        t.IsGenericType ? t.GetGenericArguments() : null, m.IsGenericMethod ? m.GetGenericArguments() : null);
-                }
-                catch (ArgumentException) { continue; }
-                if (callee?.DeclaringType == typeof(ShellGameObject)
-                    && callee.Name is "sendMessageToParent" or "RegisterAsChildOfParent") return true;
-            }
-        }
-        foreach (var nested in t.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
-            if (CallsParent(nested)) return true;
-        return false;
-    }
 }

@@ -5,6 +5,7 @@ using Roofcat.Game.Content;
 using Roofcat.Game.Round;
 using Roofcat.Game.Screens;
 using static Roofcat.Game.Tests.Screens.ShopRig;
+using static Roofcat.Game.Tests.Seen;
 
 namespace Roofcat.Game.Tests.Screens.Modals;
 

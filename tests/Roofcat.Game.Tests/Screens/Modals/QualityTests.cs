@@ -3,6 +3,7 @@ using Roofcat.Engine.Testing;
 using Roofcat.Game.Content;
 using Roofcat.Game.Screens;
 using static Roofcat.Game.Tests.Screens.ShopRig;
+using static Roofcat.Game.Tests.Seen;
 
 namespace Roofcat.Game.Tests.Screens.Modals;
 

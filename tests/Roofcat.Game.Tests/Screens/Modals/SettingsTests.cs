@@ -5,6 +5,7 @@ using Roofcat.Game.Content;
 using Roofcat.Game.Data;
 using Roofcat.Game.Screens;
 using static Roofcat.Game.Tests.Screens.ShopRig;
+using static Roofcat.Game.Tests.Seen;
 
 namespace Roofcat.Game.Tests.Screens.Modals;
 
@@ -94,15 +95,17 @@ public class SettingsTests
     }
 
     [Fact]
-    public void An_unreadable_settings_file_is_reported_and_replaced_by_the_chosen_volumes_on_closing()
+    public void An_unreadable_settings_file_is_kept_aside_and_replaced_by_the_chosen_volumes_on_closing()
     {
         using var f = new ScreenFixture();
-        File.WriteAllBytes(f.Store().GetPath(ProfileType.Settings), [1, 2, 3, 4, 5]);
+        var path = f.Store().GetPath(ProfileType.Settings);
+        File.WriteAllBytes(path, [1, 2, 3, 4, 5]);
         GameContent.Register(f.World);
         f.Host.Load(SceneNames.MainMenu);
         f.Host.Step();
         Click(Named(f, "SettingsButton"));
-        Assert.Contains(f.Host.Errors, e => e.Contains("settings file is replaced"));
+        Assert.Contains(f.Host.Errors, e => e.Contains(path + ".corrupt"));
+        Assert.Equal([1, 2, 3, 4, 5], File.ReadAllBytes(path + ".corrupt"));
 
         Settings(f).SoundBGMVolumeSlider!.Value = 0.5f;
         Click(Named(f, "DoneButton"));
