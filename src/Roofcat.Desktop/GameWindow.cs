@@ -25,6 +25,7 @@ public sealed class GameWindow : IDisposable
         this.options = options;
         renderer = new SceneRenderer(world.Settings.QualityLevel >= 2 ? 2048 : 1024);
         interfaceRenderer = new InterfaceRenderer();
+        CatIcon.Apply(renderer);
         world.Input.Backend = new DesktopInput();
         world.Draw = DrawFrame;
         audio = DesktopAudio.Start(world);
@@ -45,7 +46,6 @@ public sealed class GameWindow : IDisposable
             return 1;
         }
         Raylib.SetWindowMinSize(160, 120);
-        CatIcon.Apply();
         // Escape belongs to the game's dialogs, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) ToggleFullscreen();

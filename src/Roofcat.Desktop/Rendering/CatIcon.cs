@@ -9,7 +9,7 @@ using RColor = Raylib_cs.Color;
 namespace Roofcat.Desktop.Rendering;
 
 /// <summary>
-/// The game's icon: its own cat, drawn by the scene renderer against its sky on a rounded tile.
+/// The game's icon: its own cat, drawn by the scene renderer against its sky, on a tile with rounded corners.
 /// Needs an open window (a GL context).
 /// </summary>
 public static class CatIcon
@@ -17,20 +17,13 @@ public static class CatIcon
     /// <summary>The square sizes a desktop asks for, in pixels.</summary>
     public static readonly int[] Sizes = { 16, 24, 32, 48, 64, 128, 256, 512 };
 
-    const int Master = 512;
-
-    /// <summary>The icon at <paramref name="size"/> pixels, RGBA; the caller unloads it.</summary>
-    public static Image Render(int size)
+    /// <summary>Sets the window's icon, drawn with the window's own renderer.</summary>
+    public static void Apply(SceneRenderer renderer)
     {
-        var image = RenderMaster();
-        if (size != Master) Raylib.ImageResize(ref image, size, size);
-        return image;
-    }
-
-    /// <summary>Sets the window's icon.</summary>
-    public static void Apply()
-    {
-        var image = Render(128);
+        // Drawn at twice the size and scaled down, which smooths its edges.
+        var image = Render(renderer, 256);
+        Raylib.ImageResize(ref image, 128, 128);
+        RoundCorners(ref image);
         Raylib.SetWindowIcon(image);
         Raylib.UnloadImage(image);
     }
@@ -40,11 +33,14 @@ public static class CatIcon
     {
         Directory.CreateDirectory(directory);
         var written = new List<string>();
-        var master = RenderMaster();
+        Image master;
+        using (var renderer = new SceneRenderer(512)) master = Render(renderer, Sizes[^1]);
         foreach (int size in Sizes)
         {
             var copy = Raylib.ImageCopy(master);
-            if (size != Master) Raylib.ImageResize(ref copy, size, size);
+            if (size != master.Width) Raylib.ImageResize(ref copy, size, size);
+            // Cut after scaling, so that even the smallest size has clear corners.
+            RoundCorners(ref copy);
             string file = Path.Combine(Path.GetFullPath(directory), $"roofcat-{size}.png");
             bool ok = Raylib.ExportImage(copy, file);
             Raylib.UnloadImage(copy);
@@ -55,27 +51,27 @@ public static class CatIcon
         return written;
     }
 
-    static Image RenderMaster()
+    static Image Render(SceneRenderer renderer, int size)
     {
         var world = BuildStage();
-        var target = Raylib.LoadRenderTexture(Master, Master);
-        using (var renderer = new SceneRenderer(512) { EdgeSmoothing = false })
-        {
-            Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(new RColor(0, 0, 0, 0));
-            renderer.Draw(world, Master, Master);
-            Raylib.EndTextureMode();
-        }
+        var target = Raylib.LoadRenderTexture(size, size);
+        // The smoothing pass has a render target of its own, which would end the icon's.
+        bool smoothing = renderer.EdgeSmoothing;
+        renderer.EdgeSmoothing = false;
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        renderer.Draw(world, size, size);
+        Raylib.EndTextureMode();
+        renderer.EdgeSmoothing = smoothing;
         var image = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.UnloadRenderTexture(target);
         // Render textures are stored bottom-up.
         Raylib.ImageFlipVertical(ref image);
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        RoundCorners(ref image, Master * 0.18f);
         return image;
     }
 
-    // The cat alone, three-quarter front, filling the tile; no shadow pass, as it would end the icon's render target.
+    // The cat alone, three-quarter front, filling the tile; no shadow pass, as its render target would end the icon's.
     static World BuildStage()
     {
         var world = new World(1);
@@ -94,9 +90,10 @@ public static class CatIcon
         return world;
     }
 
-    static unsafe void RoundCorners(ref Image image, float radius)
+    static unsafe void RoundCorners(ref Image image)
     {
         int w = image.Width, h = image.Height;
+        float radius = w * 0.18f;
         var px = (RColor*)image.Data;
         for (int y = 0; y < h; y++)
         for (int x = 0; x < w; x++)
