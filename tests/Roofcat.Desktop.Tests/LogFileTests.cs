@@ -97,11 +97,11 @@ public sealed class LogFileTests : IDisposable
     }
 
     [Fact]
-    public void Version_prints_the_version_and_nothing_else()
+    public void Version_prints_the_version_the_build_set_and_nothing_else()
     {
         var (code, stdout, stderr) = GameProcess.Run("--version");
         Assert.Equal(0, code);
         Assert.Equal("", stderr);
-        Assert.Matches(@"^Roofcat \d+\.\d+\.\d+\s*$", stdout);
+        Assert.Equal($"Roofcat {ReleaseArchive.BuildVersion()}", stdout.TrimEnd());
     }
 }
