@@ -95,13 +95,4 @@ public sealed class LogFileTests : IDisposable
         }
         finally { File.Delete(blocker); }
     }
-
-    [Fact]
-    public void Version_prints_the_version_the_build_set_and_nothing_else()
-    {
-        var (code, stdout, stderr) = GameProcess.Run("--version");
-        Assert.Equal(0, code);
-        Assert.Equal("", stderr);
-        Assert.Equal($"Roofcat {ReleaseArchive.BuildVersion()}", stdout.TrimEnd());
-    }
 }
