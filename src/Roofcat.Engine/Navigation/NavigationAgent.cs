@@ -4,7 +4,10 @@ namespace Roofcat.Engine;
 
 /// <summary>
 /// Walks its object over the scene's navigation grid toward a destination along an A* path, at <see cref="Speed"/>,
-/// turning to face where it goes. Off the grid it stands still and takes no destination.
+/// turning to face where it goes. It plans from where it really stands, plans again when the destination moves or
+/// when it stops getting anywhere, and never steps onto a blocked cell; one that finds itself on one anyway (pushed,
+/// or the grid changed under it) walks back to the nearest open cell. Far off the grid it stands still and takes no
+/// destination.
 /// </summary>
 public sealed class NavigationAgent : Behaviour
 {
@@ -14,13 +17,19 @@ public sealed class NavigationAgent : Behaviour
     public float AngularSpeed = 720f;
     /// <summary>The agent stops this close to its destination.</summary>
     public float StoppingDistance;
-    /// <summary>A destination moved less than this keeps the current path.</summary>
+    /// <summary>A destination moved less than this (from where the path was planned to) keeps the current path.</summary>
     public float ReplanDistance = 0.2f;
+    /// <summary>Seconds of walking with hardly any headway before the path is planned afresh.</summary>
+    public float StuckTime = 0.5f;
+    /// <summary>How far from an open cell an agent on a blocked one still finds its way back.</summary>
+    public float RecoveryReach = 1f;
 
-    readonly List<Vector3> corners = new();
+    List<Vector3> corners = new(), spare = new();
     int corner;
-    Vector3 destination;
-    bool hasDestination;
+    Vector3 destination, plannedFor;
+    bool hasDestination, replanDue;
+    float headwayClock;
+    Vector3 headwayFrom;
 
     public Vector3 Destination => destination;
     public bool HasPath => hasDestination && corner < corners.Count;
@@ -49,25 +58,39 @@ public sealed class NavigationAgent : Behaviour
         }
     }
 
-    /// <summary>Plans toward <paramref name="target"/>; false (and no change) while off the grid or with no way there.</summary>
+    /// <summary>
+    /// Heads for <paramref name="target"/>, or as near to it as the grid allows; false (and the old path kept) while
+    /// off the grid or with no open cell near the target.
+    /// </summary>
     public bool SetDestination(Vector3 target)
     {
         if (!IsOnNavMesh) return false;
-        if (hasDestination && Flat(target - destination).LengthSquared() < ReplanDistance * ReplanDistance && HasPath)
+        if (HasPath && !replanDue && Flat(target - plannedFor).LengthSquared() < ReplanDistance * ReplanDistance)
         {
             destination = target;
             return true;
         }
-        if (!World.Navigation.FindPath(Transform.Position, target, corners)) return false;
-        destination = target;
+        return Plan(target);
+    }
+
+    bool Plan(Vector3 target)
+    {
+        // Planned into the spare list, so a failed plan leaves the path being walked alone.
+        if (!World.Navigation.FindPath(Transform.Position, target, spare)) return false;
+        (corners, spare) = (spare, corners);
+        destination = plannedFor = target;
         hasDestination = true;
+        replanDue = false;
         corner = 0;
+        headwayClock = 0f;
+        headwayFrom = Transform.Position;
         return true;
     }
 
     public void ResetPath()
     {
         hasDestination = false;
+        replanDue = false;
         corners.Clear();
         corner = 0;
         Velocity = Vector3.Zero;
@@ -83,9 +106,17 @@ public sealed class NavigationAgent : Behaviour
     protected internal override void Update()
     {
         Velocity = Vector3.Zero;
-        if (IsStopped || !HasPath || !IsOnNavMesh) return;
+        if (IsStopped) return;
         float dt = Time.DeltaTime;
         if (dt <= 0) return;
+        var grid = World.Navigation;
+        if (!grid.IsOnGrid(Transform.Position))
+        {
+            WalkBack(grid, dt);
+            return;
+        }
+        if (replanDue && hasDestination) Plan(destination);
+        if (!HasPath) return;
         var pos = Transform.Position;
         float remaining = RemainingDistance;
         if (remaining <= StoppingDistance + 1e-4f)
@@ -95,6 +126,8 @@ public sealed class NavigationAgent : Behaviour
         }
         float budget = MathF.Min(Speed * dt, remaining - StoppingDistance);
         var start = pos;
+        var legFrom = pos;
+        int cornerBefore = corner;
         while (budget > 0 && corner < corners.Count)
         {
             var target = corners[corner];
@@ -103,6 +136,7 @@ public sealed class NavigationAgent : Behaviour
             if (d <= budget)
             {
                 pos = new Vector3(target.X, pos.Y, target.Z);
+                legFrom = pos;
                 budget -= d;
                 corner++;
             }
@@ -112,10 +146,46 @@ public sealed class NavigationAgent : Behaviour
                 budget = 0;
             }
         }
-        if (World.Navigation.TryGetHeight(pos, out float h)) pos.Y = h;
-        var travel = Flat(pos - start);
-        Transform.Position = pos;
-        Velocity = (pos - start) / dt;
+        // The legs were checked when planned; a grid that changed since may have closed one.
+        if (!grid.TryGetHeight(pos, out float h) || !grid.SegmentWalkable(legFrom, pos))
+        {
+            corner = cornerBefore;
+            replanDue = true;
+            return;
+        }
+        pos.Y = h;
+        Move(start, pos, dt);
+        WatchHeadway(pos, dt);
+    }
+
+    /// <summary>Plans afresh when a stretch of walking has brought the agent hardly any nearer.</summary>
+    void WatchHeadway(Vector3 pos, float dt)
+    {
+        headwayClock += dt;
+        if (headwayClock < StuckTime) return;
+        if (Flat(pos - headwayFrom).Length() < Speed * StuckTime * 0.25f) replanDue = true;
+        headwayClock = 0f;
+        headwayFrom = pos;
+    }
+
+    /// <summary>Off the open cells but near them: straight back to the nearest one, then on with the old destination.</summary>
+    void WalkBack(NavigationGrid grid, float dt)
+    {
+        var pos = Transform.Position;
+        if (!grid.TryNearestWalkable(pos, RecoveryReach, out var open)) return;
+        replanDue = true;
+        var to = Flat(open - pos);
+        float d = to.Length(), step = Speed * dt;
+        var next = d <= step ? new Vector3(open.X, pos.Y, open.Z) : pos + to / d * step;
+        if (grid.TryGetHeight(next, out float h)) next.Y = h;
+        Move(pos, next, dt);
+    }
+
+    void Move(Vector3 from, Vector3 to, float dt)
+    {
+        Transform.Position = to;
+        Velocity = (to - from) / dt;
+        var travel = Flat(to - from);
         if (travel.LengthSquared() > 1e-10f) TurnToward(travel, dt);
     }
 

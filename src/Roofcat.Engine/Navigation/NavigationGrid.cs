@@ -57,7 +57,7 @@ public sealed class NavigationGrid
         var obstacles = world.FindAll<NavigationObstacle>();
         float x0 = float.MaxValue, z0 = float.MaxValue, x1 = float.MinValue, z1 = float.MinValue;
         foreach (var s in surfaces)
-            foreach (var (min, max) in SolidBounds(s.SceneObject))
+            foreach (var (min, max) in SolidBounds(s.SceneObject, skipObstacles: true))
             {
                 x0 = MathF.Min(x0, min.X); z0 = MathF.Min(z0, min.Z);
                 x1 = MathF.Max(x1, max.X); z1 = MathF.Max(z1, max.Z);
@@ -77,7 +77,7 @@ public sealed class NavigationGrid
         height = new float[n];
         Array.Fill(height, float.MinValue);
         foreach (var s in surfaces)
-            foreach (var (min, max) in SolidBounds(s.SceneObject))
+            foreach (var (min, max) in SolidBounds(s.SceneObject, skipObstacles: true))
                 ForCells(min.X, min.Z, max.X, max.Z, 0f, i =>
                 {
                     walkable[i] = true;
@@ -102,12 +102,17 @@ public sealed class NavigationGrid
         stamp = 0;
     }
 
-    IEnumerable<(Vector3 min, Vector3 max)> SolidBounds(SceneObject root)
+    /// <param name="skipObstacles">
+    /// Leave out colliders on or under an obstacle: a prop standing on a marked roof would otherwise lend its top to the
+    /// surface, and the cells under it would count as an unreachable island of ground.
+    /// </param>
+    static IEnumerable<(Vector3 min, Vector3 max)> SolidBounds(SceneObject root, bool skipObstacles = false)
     {
         var list = root.GetComponentsInChildren<Collider>();
         foreach (var c in list)
         {
             if (c.IsTrigger || !c.IsRegistered) continue;
+            if (skipObstacles && c.SceneObject.GetComponentInParent<NavigationObstacle>() != null) continue;
             yield return c.Bounds;
         }
     }
@@ -157,15 +162,14 @@ public sealed class NavigationGrid
         return true;
     }
 
-    /// <summary>The walkable cell nearest to a point (within a few cells), as its centre.</summary>
-    bool NearestWalkable(Vector3 p, out int index)
+    /// <summary>The walkable cell nearest to a point, searching <paramref name="reach"/> cells round it.</summary>
+    bool NearestWalkable(Vector3 p, out int index, int reach = 8)
     {
         if (CellOf(p, out index) && walkable[index]) return true;
         int i = Math.Clamp((int)MathF.Floor((p.X - minX) / CellSize), 0, width - 1);
         int k = Math.Clamp((int)MathF.Floor((p.Z - minZ) / CellSize), 0, depth - 1);
         index = -1;
         float best = float.MaxValue;
-        const int reach = 8;
         for (int dk = -reach; dk <= reach; dk++)
             for (int di = -reach; di <= reach; di++)
             {
@@ -173,17 +177,35 @@ public sealed class NavigationGrid
                 if (ii < 0 || kk < 0 || ii >= width || kk >= depth) continue;
                 int c = kk * width + ii;
                 if (!walkable[c]) continue;
-                float d = Vector2.DistanceSquared(new Vector2(p.X, p.Z), new Vector2(CellCenter(c).X, CellCenter(c).Z));
+                var centre = CellCenter(c);
+                float d = Vector2.DistanceSquared(new Vector2(p.X, p.Z), new Vector2(centre.X, centre.Z));
                 if (d < best) { best = d; index = c; }
             }
         return index >= 0;
     }
 
+    /// <summary>
+    /// The centre of the walkable cell nearest to <paramref name="p"/> within <paramref name="reach"/> units, at its
+    /// surface height, if the point is within the height tolerance of it: the way back for an agent that has ended up on
+    /// a blocked cell.
+    /// </summary>
+    public bool TryNearestWalkable(Vector3 p, float reach, out Vector3 centre)
+    {
+        EnsureBaked();
+        centre = default;
+        if (width == 0 || !NearestWalkable(p, out int c, Math.Max(1, (int)MathF.Ceiling(reach / CellSize)))) return false;
+        centre = CellCenter(c);
+        return Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(centre.X, centre.Z)) <= reach + CellSize &&
+            MathF.Abs(p.Y - centre.Y) <= HeightTolerance;
+    }
+
     // ---- A* ----
 
     /// <summary>
-    /// Plans a path from <paramref name="from"/> (which must be on the grid) toward <paramref name="to"/> (or the nearest
-    /// walkable cell to it). Fills <paramref name="corners"/> with the turning points, ending at the goal.
+    /// Plans a path from <paramref name="from"/> (which must be on the grid) toward <paramref name="to"/>. Fills
+    /// <paramref name="corners"/> with the turning points: every straight leg, the first one from <paramref name="from"/>
+    /// itself, crosses walkable cells only. Ends at the target when it stands on a cell that can be reached, otherwise
+    /// at the reachable cell nearest to it, so an agent waits as close as it can get.
     /// </summary>
     public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
     {
@@ -191,28 +213,28 @@ public sealed class NavigationGrid
         corners.Clear();
         if (!CellOf(from, out int start) || !walkable[start]) return false;
         if (!NearestWalkable(to, out int goal)) return false;
-        if (!Search(start, goal)) return false;
+        int reached = Search(start, goal);
 
-        // Walk back from the goal, then keep only corners that break the line of sight.
         cellPath.Clear();
-        for (int c = goal; c != start; c = cameFrom[c]) cellPath.Add(c);
+        for (int c = reached; c != start; c = cameFrom[c]) cellPath.Add(c);
         cellPath.Reverse();
-        int anchor = start;
+        var end = CellCenter(reached);
+        if (CellOf(to, out int tc) && tc == reached) end = new Vector3(to.X, end.Y, to.Z);
+        // Keep only the cells where the straight line from the last corner would leave the walkable cells.
+        var anchor = from;
         for (int j = 0; j < cellPath.Count; j++)
         {
-            int next = j + 1 < cellPath.Count ? cellPath[j + 1] : -1;
-            if (next >= 0 && LineWalkable(anchor, next)) continue;
-            corners.Add(CellCenter(cellPath[j]));
-            anchor = cellPath[j];
+            var next = j + 1 < cellPath.Count ? CellCenter(cellPath[j + 1]) : end;
+            if (SegmentWalkable(anchor, next)) continue;
+            anchor = CellCenter(cellPath[j]);
+            corners.Add(anchor);
         }
-        var end = CellCenter(goal);
-        bool goalIsTarget = CellOf(to, out int tc) && tc == goal;
-        if (goalIsTarget && corners.Count > 0) corners[^1] = new Vector3(to.X, end.Y, to.Z);
-        else if (goalIsTarget) corners.Add(new Vector3(to.X, end.Y, to.Z));
+        corners.Add(end);
         return true;
     }
 
-    bool Search(int start, int goal)
+    /// <summary>A* from <paramref name="start"/>; the goal when reached, otherwise the explored cell closest to it.</summary>
+    int Search(int start, int goal)
     {
         if (++stamp == int.MaxValue)
         {
@@ -220,13 +242,17 @@ public sealed class NavigationGrid
             stamp = 1;
         }
         heapCount = 0;
+        int closest = start;
+        float closestH = float.MaxValue;
         Visit(start, 0, start, goal);
         while (heapCount > 0)
         {
             int c = Pop();
             if (closedStamp[c] == stamp) continue;
             closedStamp[c] = stamp;
-            if (c == goal) return true;
+            if (c == goal) return c;
+            float h = Heuristic(c, goal);
+            if (h < closestH) { closestH = h; closest = c; }
             int ci = c % width, ck = c / width;
             for (int dk = -1; dk <= 1; dk++)
                 for (int di = -1; di <= 1; di++)
@@ -242,7 +268,13 @@ public sealed class NavigationGrid
                     Visit(nb, cost[c] + step, c, goal);
                 }
         }
-        return false;
+        return closest;
+    }
+
+    float Heuristic(int cell, int goal)
+    {
+        int dx = Math.Abs(cell % width - goal % width), dz = Math.Abs(cell / width - goal / width);
+        return Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz);
     }
 
     void Visit(int cell, float g, int from, int goal)
@@ -251,9 +283,7 @@ public sealed class NavigationGrid
         visitStamp[cell] = stamp;
         cost[cell] = g;
         cameFrom[cell] = from;
-        int dx = Math.Abs(cell % width - goal % width), dz = Math.Abs(cell / width - goal / width);
-        float h = Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz);
-        Push(cell, g + h);
+        Push(cell, g + Heuristic(cell, goal));
     }
 
     void Push(int cell, float key)
@@ -293,24 +323,40 @@ public sealed class NavigationGrid
         return top;
     }
 
-    /// <summary>Whether the straight line between two cell centres crosses only walkable cells.</summary>
-    bool LineWalkable(int a, int b)
+    /// <summary>
+    /// Whether the straight line between two points crosses walkable cells only: every cell it touches is visited, and
+    /// where it passes exactly through a corner both cells beside it count. Obstacles are already widened by the agent
+    /// radius, so the centre line is enough.
+    /// </summary>
+    public bool SegmentWalkable(Vector3 a, Vector3 b)
     {
-        var pa = CellCenter(a); var pb = CellCenter(b);
-        float len = Vector2.Distance(new Vector2(pa.X, pa.Z), new Vector2(pb.X, pb.Z));
-        int steps = Math.Max(1, (int)MathF.Ceiling(len / (CellSize * 0.25f)));
-        // Obstacles are already widened by the agent radius, so the centre line is enough.
-        for (int s = 0; s <= steps; s++)
+        EnsureBaked();
+        float cs = CellSize;
+        float ax = (a.X - minX) / cs, az = (a.Z - minZ) / cs, bx = (b.X - minX) / cs, bz = (b.Z - minZ) / cs;
+        int i = (int)MathF.Floor(ax), k = (int)MathF.Floor(az);
+        int iEnd = (int)MathF.Floor(bx), kEnd = (int)MathF.Floor(bz);
+        if (!Open(i, k)) return false;
+        float dx = bx - ax, dz = bz - az;
+        int si = Math.Sign(dx), sk = Math.Sign(dz);
+        float tDeltaX = si != 0 ? 1f / MathF.Abs(dx) : float.PositiveInfinity;
+        float tDeltaZ = sk != 0 ? 1f / MathF.Abs(dz) : float.PositiveInfinity;
+        float tMaxX = si > 0 ? (i + 1 - ax) * tDeltaX : si < 0 ? (ax - i) * tDeltaX : float.PositiveInfinity;
+        float tMaxZ = sk > 0 ? (k + 1 - az) * tDeltaZ : sk < 0 ? (az - k) * tDeltaZ : float.PositiveInfinity;
+        for (int n = Math.Abs(iEnd - i) + Math.Abs(kEnd - k); n > 0; n--)
         {
-            var p = Vector3.Lerp(pa, pb, s / (float)steps);
-            if (!WalkableAt(p.X, p.Z)) return false;
+            if (MathF.Abs(tMaxX - tMaxZ) < 1e-5f)
+            {
+                if (!Open(i + si, k) || !Open(i, k + sk)) return false;
+                i += si; k += sk;
+                tMaxX += tDeltaX; tMaxZ += tDeltaZ;
+                n--;
+            }
+            else if (tMaxX < tMaxZ) { i += si; tMaxX += tDeltaX; }
+            else { k += sk; tMaxZ += tDeltaZ; }
+            if (!Open(i, k)) return false;
         }
         return true;
     }
 
-    bool WalkableAt(float x, float z)
-    {
-        int i = (int)MathF.Floor((x - minX) / CellSize), k = (int)MathF.Floor((z - minZ) / CellSize);
-        return i >= 0 && k >= 0 && i < width && k < depth && walkable[k * width + i];
-    }
+    bool Open(int i, int k) => i >= 0 && k >= 0 && i < width && k < depth && walkable[k * width + i];
 }

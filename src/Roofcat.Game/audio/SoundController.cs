@@ -101,18 +101,12 @@ public class SoundController : ShellGameObject
         }
     }
 
-    // Not a singleton: the scene-loaded announcement is deliberately not handled here.
+    // Not a singleton: the scene-loaded announcement is deliberately not handled here. The pause and resume events
+    // count whatever raised them: the pause dialog, or anything else that wants the sound held.
     protected override void listenToChannelEvent<T>(T evt)
     {
-        if (IsEventOfKind(evt, typeof(OnSoundPauseEvent<>))) SetAll(false);
-        else if (IsEventOfKind(evt, typeof(OnSoundUnPauseEvent<>))) SetAll(true);
-    }
-
-    // whatever raised it: the pause dialog, or anything else that wants the sound held
-    static bool IsEventOfKind<T>(T evt, Type genericEvent)
-    {
-        var type = evt?.GetType();
-        return type is { IsGenericType: true } && type.GetGenericTypeDefinition() == genericEvent;
+        if (ShellEvents.IsOfKind(evt, typeof(OnSoundPauseEvent<>))) SetAll(false);
+        else if (ShellEvents.IsOfKind(evt, typeof(OnSoundUnPauseEvent<>))) SetAll(true);
     }
 
     void SetAll(bool isPlay)

@@ -12,3 +12,14 @@ public abstract class ShellEvent<T>
 
     public T Origin => eventOrigin;
 }
+
+/// <summary>Questions about events that do not depend on who raised them.</summary>
+public static class ShellEvents
+{
+    /// <summary>Whether <paramref name="evt"/> is the event <paramref name="genericEvent"/> (such as <c>typeof(OnBugClearEvent&lt;&gt;)</c>), whatever raised it.</summary>
+    public static bool IsOfKind<T>(T evt, Type genericEvent)
+    {
+        var type = evt?.GetType();
+        return type is { IsGenericType: true } && type.GetGenericTypeDefinition() == genericEvent;
+    }
+}

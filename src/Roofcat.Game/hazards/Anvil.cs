@@ -27,6 +27,12 @@ public class Anvil : ShellGameObject
     bool hasFoodSquashed;
     SceneObject? foodSquashed;
     Rigidbody? body;
+    // The food resting on top. The object has no solid side (the cat walks through a landed one), so it holds the food
+    // up itself until the food is eaten or taken elsewhere, or the object goes.
+    SceneObject? foodOnTop;
+    Vector2 foodHeldAt;
+    /// <summary>How far the food may be moved sideways before it counts as taken off the top.</summary>
+    const float HoldReach = 0.2f;
 
     /// <summary>The frozen axes while falling: it may only move straight down.</summary>
     public const RigidbodyConstraints FallingConstraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ |
@@ -40,6 +46,7 @@ public class Anvil : ShellGameObject
         HasHitTheGround = false;
         hasFoodSquashed = false;
         foodSquashed = null;
+        foodOnTop = null;
         var e = Transform.EulerAngles;
         e.Y = Random.Range(0, 360);
         Transform.EulerAngles = e;
@@ -52,12 +59,39 @@ public class Anvil : ShellGameObject
         }
     }
 
-    // Replaces the default hook on purpose: health plays no part here.
-    public override void OnPoolEvent() => CancelInvoke(nameof(anvilTimeout));
+    // Replaces the default hook on purpose: health plays no part here. Food on top is let go and falls.
+    public override void OnPoolEvent()
+    {
+        CancelInvoke(nameof(anvilTimeout));
+        foodOnTop = null;
+    }
+
+    protected override void Update()
+    {
+        var food = foodOnTop;
+        if (food == null) return;
+        var p = food.Transform.Position;
+        if (!food.ActiveInHierarchy || food.GetComponent<ShellGameObject>() is { IsPooled: true } ||
+            Vector2.DistanceSquared(new Vector2(p.X, p.Z), foodHeldAt) > HoldReach * HoldReach)
+        {
+            foodOnTop = null;
+            return;
+        }
+        float top = TopHeight;
+        if (p.Y >= top) return;
+        food.Transform.Position = p with { Y = top };
+        if (food.GetComponent<Rigidbody>() is { IsKinematic: false } rb && rb.Velocity.Y < 0) rb.Velocity = rb.Velocity with { Y = 0 };
+    }
+
+    // Where food put on top rests: the model's top when the template says how deep its base lies (the model is as tall
+    // above its origin as below), else one height-scale up. Its origin is the model's middle, so one whole scale up
+    // would leave the food floating half a unit over it.
+    float TopHeight => Transform.Position.Y + (BaseDepth > 0f ? BaseDepth : 1f) * Transform.LocalScale.Y;
 
     protected override void listenToParentEvent<T>(T evt)
     {
-        if (evt is not OnClearAllAnvils<GameplayController>) return;
+        // An idle copy is already in its pool: parking it again would list it twice.
+        if (evt is not OnClearAllAnvils<GameplayController> || IsPooled) return;
         CancelInvoke(nameof(anvilTimeout));
         DropperObjectPooler?.AddObjectToPool(SceneObject);
     }
@@ -105,7 +139,9 @@ public class Anvil : ShellGameObject
     {
         if (foodSquashed == null) return;
         var p = foodSquashed.Transform.Position;
-        foodSquashed.Transform.Position = new Vector3(p.X, Transform.Position.Y + Transform.LocalScale.Y, p.Z);
+        foodSquashed.Transform.Position = new Vector3(p.X, TopHeight, p.Z);
+        foodOnTop = foodSquashed;
+        foodHeldAt = new Vector2(p.X, p.Z);
     }
 
     /// <summary>What a pool gives each copy it makes: the way back, the round controller as parent, the landing sound.</summary>

@@ -69,7 +69,8 @@ public class Bird : ShellGameObject
 
     protected override void listenToParentEvent<T>(T evt)
     {
-        if (evt is not OnClearAllBirdsEvent<GameplayController>) return;
+        // An idle copy is already in its pool: parking it again would list it twice.
+        if (evt is not OnClearAllBirdsEvent<GameplayController> || IsPooled) return;
         CancelInvoke(nameof(DropPoop));
         DespawnBird();
     }

@@ -55,9 +55,10 @@ public class Bug : ShellGameObject
         sendMessageToParent(new OnBugDiedEvent<Bug>(this));
     }
 
+    // Nothing fixes who sends the clear, so it is heeded whatever raised it.
     protected override void listenToParentEvent<T>(T evt)
     {
-        if (evt is OnBugClearEvent<GameplayController> && !IsPooled) returnToPool();
+        if (ShellEvents.IsOfKind(evt, typeof(OnBugClearEvent<>)) && !IsPooled) returnToPool();
     }
 
     /// <summary>A stale path from an earlier life would send the bug the wrong way from its new spawn.</summary>

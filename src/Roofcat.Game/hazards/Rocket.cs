@@ -30,6 +30,7 @@ public class Rocket : ShellGameObject
     Material? targetMaterial;
     bool hasPlayerMountedToRocket;
     RocketTrailParticle? rocketTrail;
+    List<Rocket>? flying;
 
     public bool HasPlayerMounted => hasPlayerMountedToRocket;
     public RocketTrailParticle? Trail => rocketTrail;
@@ -90,7 +91,7 @@ public class Rocket : ShellGameObject
         sendMessageToParent(new OnPlayerMountRocketEvent<Rocket>(this));
     }
 
-    /// <summary>Leaves through a removal volume: no explosion, and the flight sound is left alone.</summary>
+    /// <summary>Leaves through a removal volume: no explosion, but its roar ends with it like any other way of going.</summary>
     public void forceDestroyRocket()
     {
         if (IsPooled) return;
@@ -98,6 +99,7 @@ public class Rocket : ShellGameObject
         releaseTrail();
         park();
         rocketTrail?.Detach();
+        quietFlightSoundIfLast();
     }
 
     void destroyRocket()
@@ -118,8 +120,22 @@ public class Rocket : ShellGameObject
             burst.PlayParticle();
         }
         rocketTrail?.Detach();
-        RocketSoundEffect?.Stop();
+        quietFlightSoundIfLast();
         RocketExplosionEffect?.Play(true);
+    }
+
+    /// <summary>
+    /// The rockets of a pool share one looping flight sound: it stops with the last of them still flying, not with the
+    /// first to go (which would silence the rest) nor never (a volley that leaves quietly would roar on).
+    /// </summary>
+    void quietFlightSoundIfLast()
+    {
+        var sound = RocketSoundEffect;
+        if (sound == null) return;
+        World.FindAll(flying ??= new List<Rocket>());
+        for (int i = 0; i < flying.Count; i++)
+            if (flying[i] != this && !flying[i].IsPooled && flying[i].RocketSoundEffect == sound) return;
+        sound.Stop();
     }
 
     // Parking the rocket deactivates what hangs under it; the trail keeps its smoke by leaving the seat first.

@@ -111,7 +111,18 @@ public class AutoplayPilot : Behaviour
         Drive(dir);
         WatchForStuck(cat, dir);
         if (jumpFrames == 0 && BugClose(cat)) jumpFrames = 6;
+        if (jumpFrames == 0 && CatchHeight == 0f && Target is Food && HighOverhead(cat, goal)) jumpFrames = 6;
     }
+
+    /// <summary>Food held up on a landed object: standing under it, the cat has to jump for it.</summary>
+    static bool HighOverhead(Vector3 cat, Vector3 food)
+    {
+        float dx = food.X - cat.X, dz = food.Z - cat.Z;
+        return food.Y - cat.Y > HighFood && dx * dx + dz * dz < 0.36f;
+    }
+
+    /// <summary>How far above the cat's feet food is out of reach without a jump.</summary>
+    const float HighFood = 0.9f;
 
     // A bug is only got rid of by jumping over it, as a person would.
     bool BugClose(Vector3 cat)

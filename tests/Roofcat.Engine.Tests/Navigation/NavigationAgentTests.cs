@@ -113,4 +113,116 @@ public class NavigationAgentTests
         host.StepUntil(() => !agent.HasPath, 600, "stop");
         Assert.InRange(agent.Transform.Position.X, 1.9f, 2.1f);
     }
+
+    [Theory]
+    [InlineData(-0.84f, -3.34f)]
+    [InlineData(-0.95f, -3.31f)]
+    [InlineData(-0.81f, -3.45f)]
+    [InlineData(-1.2f, -3.36f)]
+    [InlineData(-0.9f, -3.9f)]
+    public void StartingAnywhereInItsCellBesideACornerItNeverStepsOntoABlockedCell(float x, float z)
+    {
+        // The chimney blocks |x| < 0.8, |z| < 3.3 once widened; the start hugs that corner from outside.
+        var (host, agent) = Roof(new Vector3(x, 0, z));
+        Assert.True(agent.IsOnNavMesh);
+        var goal = new Vector3(3, 0, 2);
+        Assert.True(agent.SetDestination(goal));
+        for (int i = 0; i < 600 && agent.HasPath; i++)
+        {
+            host.Step();
+            Assert.True(agent.IsOnNavMesh, $"stepped off the open cells at {agent.Transform.Position}");
+        }
+        Assert.True(Vector3.Distance(agent.Transform.Position, goal) < 0.05f, $"ended at {agent.Transform.Position}");
+    }
+
+    [Fact]
+    public void PushedOntoABlockedCellItWalksBackAndStillArrives()
+    {
+        var (host, agent) = Roof(new Vector3(-3, 0, 0));
+        var goal = new Vector3(3, 0, 0);
+        Assert.True(agent.SetDestination(goal));
+        host.StepFor(0.5f);
+        // Into the band the agent radius keeps clear beside the chimney.
+        agent.Transform.Position = new Vector3(-0.65f, 0, 0);
+        Assert.False(agent.IsOnNavMesh);
+
+        host.StepFor(0.5f);
+        Assert.True(agent.IsOnNavMesh, $"still on a blocked cell at {agent.Transform.Position}");
+        host.StepUntil(() => !agent.HasPath, 600, "arrival");
+        Assert.True(Vector3.Distance(agent.Transform.Position, goal) < 0.05f, $"ended at {agent.Transform.Position}");
+    }
+
+    [Fact]
+    public void AGoalOutOfReachIsApproachedAsNearAsTheGridAllowsAndReachedOnceAWayOpens()
+    {
+        var host = new TestHost();
+        var w = host.World;
+        w.BeginBuild();
+        var west = w.CreateObject("West", new Vector3(-3, -0.5f, 0));
+        west.AddComponent<BoxCollider>().Size = new Vector3(6, 1, 6);
+        west.AddComponent<NavigationSurface>();
+        var east = w.CreateObject("East", new Vector3(4, -0.5f, 0));
+        east.AddComponent<BoxCollider>().Size = new Vector3(6, 1, 6);
+        east.AddComponent<NavigationSurface>();
+        var agent = w.CreateObject("Bug", new Vector3(-4, 0, -2)).AddComponent<NavigationAgent>();
+        w.EndBuild();
+        host.Step();
+        // A gap from x = 0 to x = 1 parts the two roofs.
+        var goal = new Vector3(3, 0, 1);
+        Assert.True(agent.SetDestination(goal));
+        host.StepUntil(() => !agent.HasPath, 600, "as near as it gets");
+        var waiting = agent.Transform.Position;
+        Assert.InRange(waiting.X, -0.3f, 0f);
+        Assert.InRange(waiting.Z, 0.7f, 1.3f);
+
+        w.BeginBuild();
+        var bridge = w.CreateObject("Bridge", new Vector3(0.5f, -0.5f, 1));
+        bridge.AddComponent<BoxCollider>().Size = new Vector3(1.2f, 1, 1.5f);
+        bridge.AddComponent<NavigationSurface>();
+        w.EndBuild();
+        host.StepUntil(() => agent.SetDestination(goal) && Vector3.Distance(agent.Transform.Position, goal) < 0.05f, 600, "across the bridge");
+    }
+
+    [Fact]
+    public void ADestinationCreepingAwayIsFollowedWithoutWalkingToWhereItWas()
+    {
+        var (host, agent) = Roof(new Vector3(-4, 0, -4), wall: false);
+        agent.Speed = 1f;
+        var target = new Vector3(2, 0, -4);
+        // Each frame the target moves far less than the replanning distance, two units in all.
+        for (int i = 0; i < 100; i++)
+        {
+            target.Z += 0.02f;
+            Assert.True(agent.SetDestination(target));
+            host.Step();
+            var straight = Vector3.Distance(agent.Transform.Position with { Y = 0 }, target);
+            Assert.True(MathF.Abs(agent.RemainingDistance - straight) <= agent.ReplanDistance + 0.02f,
+                $"frame {i}: the path runs {agent.RemainingDistance:0.00} to a target {straight:0.00} away");
+        }
+    }
+
+    [Fact]
+    public void APropUnderAMarkedRoofBlocksItsCellsInsteadOfRaisingThem()
+    {
+        var host = new TestHost();
+        var w = host.World;
+        w.BeginBuild();
+        var roof = w.CreateObject("Roof", new Vector3(0, -0.5f, 0));
+        roof.AddComponent<BoxCollider>().Size = new Vector3(10, 1, 10);
+        roof.AddComponent<NavigationSurface>();
+        var vent = w.CreateObject("Vent", new Vector3(0, 1f, 0), roof.Transform);
+        vent.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 2);
+        vent.AddComponent<NavigationObstacle>();
+        var agent = w.CreateObject("Bug", new Vector3(-3, 0, 0)).AddComponent<NavigationAgent>();
+        w.EndBuild();
+        host.Step();
+
+        Assert.False(w.Navigation.IsOnGrid(new Vector3(0, 1f, 0)), "the vent's top counts as ground");
+        Assert.False(w.Navigation.IsOnGrid(new Vector3(0, 0, 0)));
+        // Beside the vent: its own cell is blocked, so the path ends on the nearest open cell, next to it.
+        var beside = new Vector3(1.1f, 0, 0);
+        Assert.True(agent.SetDestination(beside));
+        host.StepUntil(() => !agent.HasPath, 600, "arrival");
+        Assert.True(Vector3.Distance(agent.Transform.Position, beside) < 0.5f, $"ended at {agent.Transform.Position}");
+    }
 }

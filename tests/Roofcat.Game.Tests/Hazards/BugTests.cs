@@ -79,17 +79,51 @@ public class BugTests
         Assert.Equal(new Vector3(20, 0, 20), stranded.Transform.Position);
     }
 
-    [Fact]
-    public void TheClearMessageParksABugWithoutAWord()
+    [Theory]
+    [InlineData("round")]
+    [InlineData("other")]
+    public void TheClearMessageParksABugWithoutAWordWhoeverSentItAndASecondLeavesItListedOnce(string sender)
     {
         using var f = new BugRocketFixture();
-        var bug = f.SpawnBug(f.BugPool(), Vector3.Zero);
+        var pool = f.BugPool();
+        var bug = f.SpawnBug(pool, Vector3.Zero);
         f.Host.Step();
 
-        f.Parent.Tell(new OnBugClearEvent<GameplayController>(f.Round));
+        for (int i = 0; i < 2; i++)
+        {
+            if (sender == "round") f.Parent.Tell(new OnBugClearEvent<GameplayController>(f.Round));
+            else f.Parent.Tell(new OnBugClearEvent<Hearer>(f.Parent));
+        }
 
         Assert.True(bug.IsPooled);
+        Assert.Single(pool.IdleObjectListQueue, o => o == bug.SceneObject);
         Assert.Empty(f.Parent.Heard);
+    }
+
+    [Fact]
+    public void ABugWaitsWhileTheCatIsOutOfReachAndBitesOnceItIsBack()
+    {
+        using var f = new BugRocketFixture();
+        f.Roof(halfSize: 8f);
+        var cat = f.Cat(new Vector3(5, 0.02f, 5));
+        var bug = f.SpawnBug(f.BugPool(toHearer: false), new Vector3(-6, 0, -6));
+        f.Host.Step(3);
+        // It has found the round's cat; its bite is told to the hearer instead, so the round goes on.
+        f.Round.removeChild(bug);
+        bug.SetShellGameObjectParent(f.Parent);
+        cat.Controller!.blockControlsFlag = true;
+        var body = cat.GetComponent<CharacterController>()!;
+        // Carried off the roof (as on a rocket): no open cell anywhere near it.
+        body.Teleport(new Vector3(30, 3, 30));
+        f.Host.StepFor(3f);
+        var waiting = bug.Transform.Position;
+        f.Host.StepFor(1f);
+        Assert.Equal(waiting, bug.Transform.Position);
+        Assert.Equal(0, f.Parent.HeardOf<OnPlayerTouchBugEvent<Bug>>());
+
+        body.Teleport(new Vector3(-5, 0.02f, 5));
+        f.Host.StepFor(2f);
+        Assert.Equal(1, f.Parent.HeardOf<OnPlayerTouchBugEvent<Bug>>());
     }
 
     [Theory]

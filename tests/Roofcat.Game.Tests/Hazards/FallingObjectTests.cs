@@ -61,7 +61,8 @@ public class FallingObjectTests
         f.Touch(anvil, food.GetComponent<Collider>()!);
         Assert.Equal(0.2f, food.Transform.Position.Y);
         f.Host.StepUntil(() => anvil.HasHitTheGround, 300, "landing");
-        var top = anvil.Transform.Position.Y + anvil.Transform.LocalScale.Y;
+        // On top of the model, which reaches 0.45 above the object's origin.
+        var top = anvil.Transform.Position.Y + 0.45f;
         Assert.Equal(new Vector3(4.1f, top, 3.9f), food.Transform.Position);
     }
 
@@ -73,7 +74,7 @@ public class FallingObjectTests
         f.Host.StepUntil(() => anvil.HasHitTheGround, 300, "landing");
         var food = f.Food(new Vector3(-4, 0.1f, 4.3f));
         f.Touch(anvil, food.GetComponent<Collider>()!);
-        Assert.Equal(anvil.Transform.Position.Y + 1f, food.Transform.Position.Y);
+        Assert.Equal(anvil.Transform.Position.Y + 0.45f, food.Transform.Position.Y);
     }
 
     [Fact]

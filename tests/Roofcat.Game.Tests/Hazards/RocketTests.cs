@@ -35,10 +35,10 @@ public class RocketTests
         Assert.Equal(1, f.Parent.HeardOf<OnPlayerMountRocketEvent<Rocket>>());
         var end = f.Parent.Heard.OfType<OnGameOverEvent<Rocket>>().Single();
         Assert.Same(rocket, end.Origin);
-        // Removal is quiet: no burst, no bang, and the flight sound is left running.
+        // Removal is quiet: no burst, no bang, and the roar ends with the rocket.
         Assert.Equal(0, f.Bursts);
         Assert.False(rocket.RocketExplosionEffect!.IsPlaying());
-        Assert.True(rocket.RocketSoundEffect!.IsPlaying());
+        Assert.False(rocket.RocketSoundEffect!.IsPlaying());
     }
 
     [Fact]
@@ -97,6 +97,8 @@ public class RocketTests
         Assert.True(ridden.HasPlayerMounted);
         Assert.False(ridden.IsPooled);
         Assert.Equal(1, f.Bursts);
+        // The burst does not silence the rocket still flying.
+        Assert.True(pool.RocketSoundEffect!.IsPlaying());
         Assert.Equal(0, f.Parent.HeardOf<OnGameOverEvent<Rocket>>());
     }
 

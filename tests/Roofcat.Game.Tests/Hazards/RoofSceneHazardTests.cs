@@ -197,7 +197,8 @@ public class AutoplayHazardTests
         var at = food.Transform.Position;
         anvil.Transform.Position = new Vector3(at.X, 6f, at.Z);
         f.Host.StepUntil(() => anvil.HasHitTheGround, 60 * 3, "the landing");
-        Assert.True(food.Transform.Position.Y > 1f);
+        // Lifted onto the 0.9-tall object.
+        Assert.True(food.Transform.Position.Y > 0.8f);
         f.Host.StepUntil(() => f.Round.GetFoodEatenCount() == 1, 60 * 8, "the food on top eaten");
     }
 

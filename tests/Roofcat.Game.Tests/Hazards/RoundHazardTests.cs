@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roofcat.Engine;
+using Roofcat.Game.Audio;
 using Roofcat.Game.Data;
 using Roofcat.Game.Round;
 using Roofcat.Game.Tests.Round;
@@ -16,6 +17,12 @@ public class RoundHazardTests
     }
 
     static int LiveBugs(RoundFixture f) => f.World.FindAll<Bug>().Count(b => !b.IsPooled);
+    static int ParkLiveBugs(RoundFixture f)
+    {
+        var live = f.World.FindAll<Bug>().Where(b => !b.IsPooled).ToList();
+        foreach (var b in live) b._BugObjectPooler!.AddObjectToPool(b.SceneObject);
+        return live.Count;
+    }
     static int LiveRockets(RoundFixture f) => f.World.FindAll<Rocket>().Count(r => !r.IsPooled);
     /// <summary>A low-row launcher moved to just behind the cat, so its rocket runs straight into it.</summary>
     static Rocket FireAtTheCat(RoundFixture f)
@@ -67,7 +74,9 @@ public class RoundHazardTests
 
         f.Round.SetFoodEatenCount(Math.Max(bugScore, rocketScore));
         bool sawBug = false, sawRocket = false;
-        f.Host.StepUntil(() => (sawBug |= LiveBugs(f) > 0) & (sawRocket |= LiveRockets(f) > 0), 60 * 40, "a bug and a rocket");
+        // A bug makes straight for the standing cat: once seen it is parked, or its bite would end the round first.
+        f.Host.StepUntil(() => (sawBug |= ParkLiveBugs(f) > 0) & (sawRocket |= LiveRockets(f) > 0), 60 * 40, "a bug and a rocket");
+        Assert.Equal("Gameplay", f.ActiveScene);
     }
 
     [Fact]
@@ -132,5 +141,33 @@ public class RoundHazardTests
         f.Host.StepUntil(() => f.ActiveScene == "Gameover", 600, "the game-over scene");
         Assert.Equal("Cat rode off into the sunset.", f.TextOf("Reason"));
         Assert.Empty(f.Host.Errors);
+    }
+
+    [Theory]
+    [InlineData("Gameplay", 0)]
+    [InlineData("Gameplay 2", 1)]
+    [InlineData("Gameplay", 3)]
+    public void TheRoarEndsOnceTheLastRocketOfAVolleyHasLeftQuietly(string scene, int division)
+    {
+        using var f = Start(scene);
+        foreach (var p in f.World.FindAll<ObstacleDifficultyProgression>()) p.SceneObject.SetActive(false);
+        // The cat stays at its spawn, which lies between the lanes of every grid.
+        var cat = f.World.FindFirst<ShellPlayer>()!;
+        cat.Controller!.blockControlsFlag = true;
+        var launchers = f.World.FindFirst<RocketLaunchersController>()!;
+        var flight = f.World.FindObject("Rocket Sound")!.GetComponent<SoundPlayer>()!;
+
+        launchers.FireRocketDivision(division);
+        var volley = f.World.FindAll<Rocket>().Where(r => !r.IsPooled).ToList();
+        // Twelve launchers, one of them left silent.
+        Assert.Equal(11, volley.Count);
+        f.Host.Step();
+        Assert.True(flight.IsPlaying());
+
+        f.Host.StepUntil(() => volley.All(r => r.IsPooled), 60 * 10, "the volley gone");
+        f.Host.StepFor(2f);
+        Assert.False(flight.IsPlaying());
+        Assert.False(f.World.FindObject("Rocket Explosion Sound")!.GetComponent<SoundPlayer>()!.IsPlaying());
+        Assert.Equal(scene, f.ActiveScene);
     }
 }
