@@ -39,12 +39,14 @@ public sealed class GameWindow : IDisposable
         if (world.Settings.VSyncCount > 0 && options.Frames < 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, $"Roofcat {GameVersion.Text}");
+        // The window class comes from the first title: "Roofcat", the name the desktop entry looks for.
+        Raylib.InitWindow(options.Width, options.Height, "Roofcat");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Cannot open a window (no display?); run with --headless for a windowless run.");
             return 1;
         }
+        Raylib.SetWindowTitle($"Roofcat {GameVersion.Text}");
         Raylib.SetWindowMinSize(160, 120);
         // Escape belongs to the game's dialogs, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
