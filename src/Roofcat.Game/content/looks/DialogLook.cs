@@ -196,7 +196,7 @@ public static class DialogLook
 
     /// <summary>The game's version in the card's bottom right corner, for bug reports.</summary>
     static void VersionLabel(Image card) =>
-        Ui.Text(card, Anchors.BottomRight, Offsets.Box(-90, 24, 160, 28), "v" + GameVersion.Text, 18, new Color(1, 1, 1, 0.5f),
+        Ui.Text(card, Anchors.BottomRight, Offsets.Box(-104, 30, 160, 28), "v" + GameVersion.Text, 18, new Color(1, 1, 1, 0.5f),
             TextAlignment.MiddleRight, "VersionLabel");
 
     static (Slider, Text) VolumeRow(Image card, float y, string label, Color fill, string name)
