@@ -1,8 +1,10 @@
 using Roofcat.Engine;
 using Roofcat.Engine.Data;
+using Roofcat.Game.Balance;
 using Roofcat.Game.Content;
 using Roofcat.Game.Framework;
 using Roofcat.Game.Input;
+using Roofcat.Game.Replays;
 
 namespace Roofcat.Desktop;
 
@@ -26,6 +28,9 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(Options.Usage);
+            Console.WriteLine();
+            Console.WriteLine("Scenes for --scene (quote names with spaces):");
+            foreach (var name in GameContent.Scenes) Console.WriteLine($"  \"{name}\"");
             return 0;
         }
         if (options.Version)
@@ -36,6 +41,8 @@ public static class Program
         if (options.DumpSave != null) return SaveDumpCommand.Run(options.DumpSave, Console.Out, Console.Error);
         if (options.ExportSounds != null) return SoundExportCommand.Run(options.ExportSounds, Console.Out, Console.Error);
         if (options.ExportIcons != null) return IconExportCommand.Run(options.ExportIcons, Console.Out, Console.Error);
+        if (options.Balance > 0) return BalanceCommand.Run(options, Console.Out, Console.Error);
+        if (options.Replay != null) return ReplayCommand.Run(options, Console.Out, Console.Error);
 
         using var log = OpenLog(options);
         AppDomain.CurrentDomain.UnhandledException += (_, e) => { if (e.ExceptionObject is Exception x) log?.WriteCrash(x); };
@@ -96,7 +103,7 @@ public static class Program
         }
         if (!options.Headless) return GameWindow.Run(world, options, Start);
         Start();
-        for (int f = 0; options.Frames < 0 || f < options.Frames; f++) world.RunFrame(GameTime.StandardFrameTime);
+        for (int f = 0; (options.Frames < 0 || f < options.Frames) && !world.QuitRequested; f++) world.RunFrame(GameTime.StandardFrameTime);
         if (options.Monkey) world.FindFirst<ChaosMonkey>()?.Report();
         return 0;
     }
@@ -111,9 +118,15 @@ public static class Program
             log?.Write(e);
             if (verbose || e.Level == LogLevel.Error) Console.Error.WriteLine(e.ToString());
         };
+        world.Scenes.SceneActivated += s => world.Log.Info($"Scene \"{s.Name}\" opened.");
         world.Launch.DataDirectory = options.DataDir;
         world.Launch.Offline = options.Offline;
         world.Launch.Autoplay = options.Autoplay;
+        if (options.BotSkills.Count > 0 && BotSkill.Named(options.BotSkills[0]) is { } skill)
+        {
+            world.Launch.BotReactionDelay = skill.ReactionDelay;
+            world.Launch.BotAimNoise = skill.AimNoise;
+        }
         world.Launch.Headless = options.Headless;
         world.Settings.InternetReachable = !options.Offline;
         // Resolving the directory once at start-up clears what saves cut short by a killed run left there.
@@ -121,6 +134,7 @@ public static class Program
         // The old scene's loading screen lives until the new scene activates: hold it long enough to read the tip.
         world.Scenes.LoadFrames = 40;
         GameContent.Register(world);
+        ReplaySession.Record(world);
         return world;
     }
 

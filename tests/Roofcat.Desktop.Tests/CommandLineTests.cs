@@ -28,6 +28,16 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void HelpListsTheScenesThatSceneAccepts()
+    {
+        var (code, output, _) = GameProcess.Run("--help");
+        Assert.Equal(0, code);
+        Assert.Contains("--scene NAME", output);
+        foreach (var scene in new[] { "Main Menu", "Gameplay", "Gameplay 2", "Gameplay Cat Pong", "Gameover", "HatShop", "upgrade_shop", "LevelShop" })
+            Assert.Contains($"  \"{scene}\"\n", output.ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
     public void AnUnknownSceneExitsNonZeroBeforeOpeningAWindow()
     {
         var (code, _, err) = GameProcess.Run("--headless", "--scene", "Nowhere", "--frames", "1");

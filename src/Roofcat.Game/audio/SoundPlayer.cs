@@ -61,7 +61,7 @@ public class SoundPlayer : ShellGameObject
     public virtual void Play(bool randomPitch)
     {
         if (!HasSource()) return;
-        if (randomPitch) _SoundSource!.Pitch = Random.Range(RandomRange.X, RandomRange.Y);
+        if (randomPitch) _SoundSource!.Pitch = CosmeticRandom.Range(RandomRange.X, RandomRange.Y);
         if (IsLoop)
         {
             _SoundSource!.Stop();

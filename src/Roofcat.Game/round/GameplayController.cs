@@ -6,6 +6,7 @@ using Roofcat.Game.Data;
 using Roofcat.Game.Round;
 using Roofcat.Game.Audio;
 using Roofcat.Game.Screens;
+using Roofcat.Game.Replays;
 
 namespace Roofcat.Game;
 
@@ -54,6 +55,9 @@ public class GameplayController : ShellGameObject
 
     /// <summary>True once a round end has been recorded; from then on nothing may stop the clock in this scene.</summary>
     public bool IsRoundOver { get; private set; }
+
+    /// <summary>Gems collected in this round (kept only if the round ends normally).</summary>
+    public int GemsCollected { get; private set; }
 
     static readonly WaitForSeconds poopFreeze = new(1.5f);
 
@@ -237,6 +241,7 @@ public class GameplayController : ShellGameObject
     public void OnGemCollectedEvent(OnGemCollectedEvent<Gem> evt)
     {
         if (playerProfile == null) return;
+        GemsCollected++;
         playerProfile.SetGemCount(playerProfile.GetGemCount() + 1);
         SetGemGemUICount(playerProfile.GetGemCount());
         CatEatSoundEffect?.Play(true);
@@ -362,6 +367,7 @@ public class GameplayController : ShellGameObject
             if (_GameoverBridge != null) _GameoverBridge.NewHighScore = true;
         }
         Player?.Transform.SetParent(null, true);
+        ReplaySession.Of(World)?.RoundEnded(score, reason, Player?.Transform.Position ?? default);
         if (playerProfile == null || _SaveController == null || recordIsStandIn) return;
         // A failed write (full disk) costs this round's result, not the way on to the game-over scene.
         try { playerProfile.SaveProfile(_SaveController); }

@@ -48,7 +48,7 @@ public class SceneController : ShellGameObject
         if (LoadingSceneBlocker != null)
         {
             LoadingSceneBlocker.SetActiveBlocker(true);
-            yield return new WaitForSeconds(Random.Range(3f, 5f));
+            yield return new WaitForSeconds(CosmeticRandom.Range(3f, 5f));
         }
         while (!load.IsDone) yield return null;
         if (LoadingSceneBlocker != null) LoadingSceneBlocker.SetActiveBlocker(false);

@@ -69,7 +69,9 @@ static class GameoverScene
         Ui.Button(panel, Anchors.BottomCenter, Offsets.Box(-150, 70, 260, 76), "Play Again", MenuLook.Leaf, controller.OnPlayAgain, 32,
             name: "PlayAgainButton");
         Ui.Button(panel, Anchors.BottomCenter, Offsets.Box(150, 70, 260, 76), "Menu", MenuLook.Coral, controller.GoToMenu, 32,
-            name: "MenuButton");
+            name: "MenuButton").GoesBack = true;
+        controller.WatchReplayButton = Ui.Button(panel, Anchors.BottomCenter, Offsets.Box(0, 162, 300, 56), "Watch replay", MenuLook.Sky,
+            controller.OnWatchReplay, 26, name: "WatchReplayButton");
 
         // Every fifth game over shows a plain video; its overlay covers the screen while the advert loads.
         var ads = w.CreateObject("GameoverAds").AddComponent<Ads>();
