@@ -55,9 +55,17 @@ public sealed partial class World
     /// <summary>Set once the player has chosen to leave the game; the host closes after the frame in progress.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>A scripted player that must keep the game running (a soak) refuses quitting; the request is only logged.</summary>
+    public bool QuitRefused { get; set; }
+
     /// <summary>Asks the host to close the game. Nothing is saved here: what must last is saved as it happens.</summary>
     public void Quit()
     {
+        if (QuitRefused)
+        {
+            Log.Info("Quit requested and refused: this run keeps going.");
+            return;
+        }
         if (QuitRequested) return;
         QuitRequested = true;
         Log.Info("Quit requested.");
