@@ -32,7 +32,7 @@ public sealed class GameWindow : IDisposable
         this.options = options;
         stage = new Stage(world, headless: false);
         stage.GuestStarted += guest => guest.Draw = DrawFrame;
-        renderer = new SceneRenderer(world.Settings.QualityLevel >= 2 ? 2048 : 1024);
+        renderer = new SceneRenderer();
         interfaceRenderer = new InterfaceRenderer();
         CatIcon.Apply(renderer);
         world.Input.Backend = new DesktopInput();
@@ -250,10 +250,8 @@ public sealed class GameWindow : IDisposable
         int aa = s.AntiAliasing > 0 ? 1 : 0;
         if (aa != appliedAntiAliasing || s.QualityLevel != appliedQuality)
         {
-            multisampling.Set(aa > 0);
-            // Low keeps its shadows (they are what makes the shapes read) but drops the filtering and the smoothing pass.
-            renderer.EdgeSmoothing = aa > 0 && s.QualityLevel > 0;
-            renderer.SoftShadows = s.QualityLevel > 0;
+            renderer.ApplyQuality(s.QualityLevel, aa > 0);
+            multisampling.Set(renderer.Multisample);
             appliedAntiAliasing = aa;
             appliedQuality = s.QualityLevel;
         }

@@ -2,6 +2,7 @@ using Roofcat.Engine;
 using Roofcat.Engine.Data;
 using Roofcat.Game.Balance;
 using Roofcat.Game.Content;
+using Roofcat.Game.Content.Sound;
 using Roofcat.Game.Framework;
 using Roofcat.Game.Input;
 using Roofcat.Game.Replays;

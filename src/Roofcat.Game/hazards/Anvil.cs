@@ -123,7 +123,7 @@ public class Anvil : ShellGameObject
         HasHitTheGround = true;
         Settle(on);
         if (Body != null) Body.IsKinematic = true;
-        DropSFXSoundPlayer?.Play(true);
+        DropSFXSoundPlayer?.PlayFrom(Transform, true);
         if (hasFoodSquashed) PutFoodOnTop();
     }
 

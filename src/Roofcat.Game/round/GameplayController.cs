@@ -144,7 +144,7 @@ public class GameplayController : ShellGameObject
 
     static void SetNumber(Text? text, int n)
     {
-        if (text != null) text.Value = n.ToString(CultureInfo.InvariantCulture);
+        if (text != null) text.Value = NumberText.Of(n);
     }
 
     // ---- eat timer ----
@@ -203,7 +203,7 @@ public class GameplayController : ShellGameObject
 
     protected virtual IEnumerator OnFoodCollectEvent(Food food)
     {
-        CatEatSoundEffect?.Play(true);
+        CatEatSoundEffect?.PlayFrom(Player?.Transform, true);
         int count = GetFoodEatenCount() + 1;
         SetFoodEatenCount(count);
         SetFoodCollectedText(count);
@@ -244,7 +244,7 @@ public class GameplayController : ShellGameObject
         GemsCollected++;
         playerProfile.SetGemCount(playerProfile.GetGemCount() + 1);
         SetGemGemUICount(playerProfile.GetGemCount());
-        CatEatSoundEffect?.Play(true);
+        CatEatSoundEffect?.PlayFrom(Player?.Transform, true);
     }
 
     // ---- hazards ----

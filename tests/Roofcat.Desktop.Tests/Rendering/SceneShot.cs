@@ -66,6 +66,9 @@ sealed class SceneShot : IDisposable
         return Raylib.GetImageColor(image, (int)(r.X + r.Width * across), (int)(Height - (r.Y + r.Height * 0.5f)));
     }
 
+    /// <summary>The saved colour at a pixel, counted from the top left.</summary>
+    public RColor Pixel(int x, int y) => Raylib.GetImageColor(image, x, y);
+
     public void Dispose()
     {
         Raylib.UnloadImage(image);
