@@ -5,12 +5,21 @@ namespace Roofcat.Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench/Roofcat.Bench -- --filter '*'
-    // The window benchmark (needs a display): dotnet run -c Release --project bench/Roofcat.Bench -- render [seconds]
     public static void Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "render")
+        // Window benchmarks, by hand under a display: render (the Showcase), round (a bot-played round at the lowest
+        // and highest quality), start (start-up time and peak memory); bare-start is start's anchor process.
+        int? code = args.Length == 0 ? null : args[0] switch
         {
-            Environment.ExitCode = Render.RenderBench.Run(args);
+            "render" => Render.RenderBench.Run(args),
+            "round" => Render.RoundRenderBench.Run(args),
+            "start" => Render.StartBench.Run(args),
+            "bare-start" => Render.BareLoop.StartOnce(),
+            _ => null,
+        };
+        if (code != null)
+        {
+            Environment.ExitCode = code.Value;
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

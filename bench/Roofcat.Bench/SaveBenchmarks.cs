@@ -1,3 +1,4 @@
+using System.Runtime.Serialization.Formatters.Binary;
 using BenchmarkDotNet.Attributes;
 using Roofcat.Engine;
 using Roofcat.Engine.Data;
@@ -5,7 +6,10 @@ using Roofcat.Game.Data;
 
 namespace Roofcat.Bench;
 
-/// <summary>Save and load of a full player record: in memory (the format alone) and through the store's files.</summary>
+/// <summary>
+/// Save and load of a full player record: in memory (the format alone) and through the store's files, beside the
+/// standard binary formatter reading the same record (the speed to match; the game never uses it).
+/// </summary>
 [MemoryDiagnoser]
 public class SaveBenchmarks
 {
@@ -14,6 +18,11 @@ public class SaveBenchmarks
     World world = null!;
     SaveController store = null!;
     string dir = null!;
+    string formatterFile = null!;
+    byte[] formatterBytes = null!;
+#pragma warning disable SYSLIB0011
+    readonly BinaryFormatter formatter = new();
+#pragma warning restore SYSLIB0011
     readonly MemoryStream buffer = new();
 
     [GlobalSetup]
@@ -32,6 +41,16 @@ public class SaveBenchmarks
         world.Launch.DataDirectory = dir;
         store = world.CreateObject("SaveController").AddComponent<SaveController>();
         store.Save(profile, ProfileType.PlayerProfile);
+
+        // Benchmark processes are generated projects that do not inherit the bench project's switch.
+        AppContext.SetSwitch("System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization", true);
+        var ms = new MemoryStream();
+#pragma warning disable SYSLIB0011
+        formatter.Serialize(ms, profile);
+#pragma warning restore SYSLIB0011
+        formatterBytes = ms.ToArray();
+        formatterFile = Path.Join(dir, "formatter.bin");
+        File.WriteAllBytes(formatterFile, formatterBytes);
     }
 
     [GlobalCleanup]
@@ -53,4 +72,16 @@ public class SaveBenchmarks
 
     [Benchmark]
     public PlayerProfile? LoadFile() => store.Load<PlayerProfile>(ProfileType.PlayerProfile);
+
+#pragma warning disable SYSLIB0011
+    [Benchmark]
+    public PlayerProfile FormatterReadFromMemory() => (PlayerProfile)formatter.Deserialize(new MemoryStream(formatterBytes, writable: false));
+
+    [Benchmark]
+    public PlayerProfile FormatterLoadFile()
+    {
+        using var fs = new FileStream(formatterFile, FileMode.Open, FileAccess.Read, FileShare.Read);
+        return (PlayerProfile)formatter.Deserialize(fs);
+    }
+#pragma warning restore SYSLIB0011
 }

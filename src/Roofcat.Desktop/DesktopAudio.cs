@@ -27,7 +27,7 @@ public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
         public Music Music;
         public long Serial = -1;
         public bool Busy;
-        public float Volume = -1f, Pitch = -1f;
+        public float Volume = -1f, Pitch = -1f, Pan = float.NaN;
     }
 
     sealed class ClipChannels
@@ -68,7 +68,7 @@ public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
             world.Log.Warning($"No audio device: the game runs without sound ({e.Message}).");
             return null;
         }
-        SoundBank.Preload();
+        SoundBank.Preload(world.DataDirectory, world.Log);
         var audio = new DesktopAudio(world);
         world.Audio.Backend = audio;
         // voices started before the device was open join now
@@ -99,6 +99,7 @@ public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
     public void Update(World w)
     {
         if (disposed) return;
+        SoundBank.Report(w.Log);
         var voices = w.Audio.Voices;
         for (int i = 0; i < voices.Count; i++)
         {
@@ -112,6 +113,7 @@ public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
                 if (ch.IsStream) Raylib.SetMusicVolume(ch.Music, vol);
                 else Raylib.SetSoundVolume(ch.Sound, vol);
             }
+            if (v.Pan != ch.Pan) SetPan(ch, v.Pan);
             if (pitch != ch.Pitch)
             {
                 ch.Pitch = pitch;
@@ -121,6 +123,15 @@ public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
         }
         for (int i = 0; i < channels.Count; i++)
             if (channels[i] is { IsStream: true, Busy: true } c) Raylib.UpdateMusicStream(c.Music);
+    }
+
+    // raylib's pan runs from 1 (left) through 0.5 (centre) to 0 (right), by a law close to constant power
+    static void SetPan(Channel ch, float pan)
+    {
+        ch.Pan = pan;
+        float p = (1f - Math.Clamp(pan, -1f, 1f)) / 2f;
+        if (ch.IsStream) Raylib.SetMusicPan(ch.Music, p);
+        else Raylib.SetSoundPan(ch.Sound, p);
     }
 
     Channel? ChannelOf(AudioVoice v)
@@ -149,6 +160,7 @@ public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
             ch.Music = m;
             Raylib.SetMusicVolume(m, ch.Volume);
             Raylib.SetMusicPitch(m, ch.Pitch);
+            SetPan(ch, voice.Pan);
             Raylib.PlayMusicStream(m);
             if (voice.Position > 0f) Raylib.SeekMusicStream(m, voice.Position);
         }
@@ -156,6 +168,7 @@ public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
         {
             Raylib.SetSoundVolume(ch.Sound, ch.Volume);
             Raylib.SetSoundPitch(ch.Sound, ch.Pitch);
+            SetPan(ch, voice.Pan);
             Raylib.PlaySound(ch.Sound);
         }
     }

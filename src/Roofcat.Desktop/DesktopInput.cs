@@ -60,22 +60,28 @@ public sealed class DesktopInput : IInputBackend
         foreach (var (key, rl) in keyMap) input.SetKey(key, taps.IsDown((int)rl, Raylib.IsKeyDown(rl)));
 
         input.MousePosition = Raylib.GetMousePosition();
-        input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        for (int b = 0; b < 3; b++)
+        {
+            bool held = Raylib.IsMouseButtonDown((MouseButton)b);
+            input.SetMouseButton(b, held);
+            if (MouseClickLatch.TakeTap(b, held, out var at)) input.TapMouseButton(b, at);
+        }
 
         int touches = Raylib.GetTouchPointCount();
         for (int i = 0; i < touches; i++) input.SetTouch(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i));
 
-        bool pad = Raylib.IsGamepadAvailable(0);
+        // Pads come and go while the game runs: the first one plugged in now is the one read.
+        int id = 0;
+        while (id < 4 && !Raylib.IsGamepadAvailable(id)) id++;
+        bool pad = id < 4;
         input.GamepadConnected = pad;
-        foreach (var (ours, rl) in padMap) input.SetGamepadButton(ours, pad && Raylib.IsGamepadButtonDown(0, rl));
-        input.SetAxis(Engine.GamepadAxis.LeftX, pad ? Raylib.GetGamepadAxisMovement(0, RlAxis.LeftX) : 0f);
-        input.SetAxis(Engine.GamepadAxis.LeftY, pad ? -Raylib.GetGamepadAxisMovement(0, RlAxis.LeftY) : 0f);
-        input.SetAxis(Engine.GamepadAxis.RightX, pad ? Raylib.GetGamepadAxisMovement(0, RlAxis.RightX) : 0f);
-        input.SetAxis(Engine.GamepadAxis.RightY, pad ? -Raylib.GetGamepadAxisMovement(0, RlAxis.RightY) : 0f);
+        foreach (var (ours, rl) in padMap) input.SetGamepadButton(ours, pad && Raylib.IsGamepadButtonDown(id, rl));
+        input.SetAxis(Engine.GamepadAxis.LeftX, pad ? Raylib.GetGamepadAxisMovement(id, RlAxis.LeftX) : 0f);
+        input.SetAxis(Engine.GamepadAxis.LeftY, pad ? -Raylib.GetGamepadAxisMovement(id, RlAxis.LeftY) : 0f);
+        input.SetAxis(Engine.GamepadAxis.RightX, pad ? Raylib.GetGamepadAxisMovement(id, RlAxis.RightX) : 0f);
+        input.SetAxis(Engine.GamepadAxis.RightY, pad ? -Raylib.GetGamepadAxisMovement(id, RlAxis.RightY) : 0f);
         // triggers rest at -1 in raylib
-        input.SetAxis(Engine.GamepadAxis.LeftTrigger, pad ? (Raylib.GetGamepadAxisMovement(0, RlAxis.LeftTrigger) + 1f) * 0.5f : 0f);
-        input.SetAxis(Engine.GamepadAxis.RightTrigger, pad ? (Raylib.GetGamepadAxisMovement(0, RlAxis.RightTrigger) + 1f) * 0.5f : 0f);
+        input.SetAxis(Engine.GamepadAxis.LeftTrigger, pad ? (Raylib.GetGamepadAxisMovement(id, RlAxis.LeftTrigger) + 1f) * 0.5f : 0f);
+        input.SetAxis(Engine.GamepadAxis.RightTrigger, pad ? (Raylib.GetGamepadAxisMovement(id, RlAxis.RightTrigger) + 1f) * 0.5f : 0f);
     }
 }

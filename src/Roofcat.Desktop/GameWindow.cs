@@ -1,6 +1,9 @@
 using Raylib_cs;
 using Roofcat.Desktop.Rendering;
 using Roofcat.Engine;
+using Roofcat.Game.Framework;
+using Roofcat.Game.Replays;
+using Roofcat.Game.Screens;
 
 namespace Roofcat.Desktop;
 
@@ -13,45 +16,80 @@ public sealed class GameWindow : IDisposable
     readonly InterfaceRenderer interfaceRenderer;
     readonly DesktopAudio? audio;
     readonly Multisampling multisampling = new();
+    readonly Stage stage;
+    // A --replay run: the window closes when the replay ends.
+    readonly bool replayOnly;
+    float appliedVolume = 1f;
     int appliedFps = int.MinValue, appliedVSync = -1, appliedQuality = -1, appliedAntiAliasing = -1;
+    bool fullscreen;
     int frame;
     string? screenshotError;
     bool screenshotSaved;
 
-    GameWindow(World world, Options options)
+    GameWindow(World world, Options options, Replay? replay = null)
     {
         this.world = world;
         this.options = options;
-        renderer = new SceneRenderer(world.Settings.QualityLevel >= 2 ? 2048 : 1024);
+        stage = new Stage(world, headless: false);
+        stage.GuestStarted += guest => guest.Draw = DrawFrame;
+        renderer = new SceneRenderer();
         interfaceRenderer = new InterfaceRenderer();
+        CatIcon.Apply(renderer);
         world.Input.Backend = new DesktopInput();
+        if (!MouseClickLatch.Install(out var why)) world.Log.Info($"Clicks shorter than a frame are read from the button state only ({why}).");
         world.Draw = DrawFrame;
         audio = DesktopAudio.Start(world);
+        if (replay == null) return;
+        replayOnly = true;
+        stage.Watch(replay);
     }
 
     /// <summary>Opens the window, runs until it closes or the frame count is reached; returns the exit code.</summary>
-    public static int Run(World world, Options options, Action? start = null)
+    public static int Run(World world, Options options, Action? start = null) => Run(world, options, null, start, out _);
+
+    /// <summary>Plays a replay in the window; <paramref name="outcome"/> is null when it was left before its end.</summary>
+    public static int RunReplay(Replay replay, Options options, out RoundOutcome? outcome) =>
+        Run(Program.CreateWorld(options), options, replay, null, out outcome);
+
+    static int Run(World world, Options options, Replay? replay, Action? start, out RoundOutcome? outcome)
     {
+        outcome = null;
         // The framebuffer is always multisampled (4 samples); the anti-aliasing setting switches sampling on and off.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (world.Settings.VSyncCount > 0 && options.Frames < 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "Roofcat");
+        var prefs = world.Preferences;
+        int width = options.Width, height = options.Height;
+        // The window opens as the player left it, unless the command line asks for a size.
+        if (!options.SizeGiven && prefs.HasKey(DisplaySettings.WindowWidthKey))
+        {
+            int w = prefs.GetInt(DisplaySettings.WindowWidthKey), h = prefs.GetInt(DisplaySettings.WindowHeightKey);
+            if (w >= 160 && h >= 120 && w <= 16384 && h <= 16384) (width, height) = (w, h);
+        }
+        // The window class comes from the first title: "Roofcat", the name the desktop entry looks for.
+        Raylib.InitWindow(width, height, "Roofcat");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Cannot open a window (no display?); run with --headless for a windowless run.");
             return 1;
         }
+        Raylib.SetWindowTitle($"Roofcat {GameVersion.Text}");
         Raylib.SetWindowMinSize(160, 120);
         // Escape belongs to the game's dialogs, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen) ToggleFullscreen();
+        if (!options.SizeGiven && prefs.HasKey(DisplaySettings.WindowXKey))
+            PlaceOnAMonitor(prefs.GetInt(DisplaySettings.WindowXKey), prefs.GetInt(DisplaySettings.WindowYKey), width, height);
         try
         {
-            using var window = new GameWindow(world, options);
+            using var window = new GameWindow(world, options, replay);
             start?.Invoke();
-            return window.Loop();
+            // after the first scene has put the stored display choices into effect: the command line has the last word
+            if (options.Fullscreen) world.Settings.Fullscreen = true;
+            int code = window.Loop();
+            outcome = window.stage.LastReplayOutcome;
+            window.RememberPlace();
+            return code;
         }
         finally
         {
@@ -61,16 +99,24 @@ public sealed class GameWindow : IDisposable
 
     int Loop()
     {
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !world.QuitRequested)
         {
             if (options.Frames >= 0 && frame >= options.Frames) break;
+            if (replayOnly && !stage.ShowsReplay) break;
             ApplySettings();
-            world.Settings.ScreenWidth = Raylib.GetScreenWidth();
-            world.Settings.ScreenHeight = Raylib.GetScreenHeight();
+            var shown = stage.Current;
+            shown.Settings.ScreenWidth = world.Settings.ScreenWidth = Raylib.GetScreenWidth();
+            shown.Settings.ScreenHeight = world.Settings.ScreenHeight = Raylib.GetScreenHeight();
             float dt = Raylib.GetFrameTime();
             if (dt <= 0f) dt = GameTime.StandardFrameTime;
-            world.RunFrame(dt);
+            bool leave = Raylib.IsKeyPressed(KeyboardKey.Escape);
+            stage.RunFrame(dt, stage.ShowsDemo && AnyDeviceInput(), leave);
             HandleKeys();
+            if (stage.Volume != appliedVolume)
+            {
+                appliedVolume = stage.Volume;
+                Raylib.SetMasterVolume(appliedVolume);
+            }
             audio?.Update(world);
             frame++;
         }
@@ -82,20 +128,33 @@ public sealed class GameWindow : IDisposable
         return 0;
     }
 
+    // Only asked while a demo plays, when nothing else reads the devices.
+    static bool AnyDeviceInput()
+    {
+        if (Raylib.GetKeyPressed() != 0 || Raylib.GetGamepadButtonPressed() != 0) return true;
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right)) return true;
+        if (Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero || Raylib.GetMouseWheelMove() != 0f) return true;
+        if (!Raylib.IsGamepadAvailable(0)) return false;
+        return MathF.Abs(Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftX)) > 0.3f ||
+               MathF.Abs(Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftY)) > 0.3f;
+    }
+
     void DrawFrame()
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var shown = stage.Current;
         Raylib.BeginDrawing();
         try
         {
-            renderer.Draw(world, w, h);
-            world.RunInterfacePass();
-            interfaceRenderer.Draw(world, w, h);
-            if (world.Fade.Alpha > 0f)
+            renderer.Draw(shown, w, h);
+            shown.RunInterfacePass();
+            interfaceRenderer.Draw(shown, w, h);
+            if (shown.Fade.Alpha > 0f)
             {
-                var c = world.Fade.Color;
-                Raylib.DrawRectangle(0, 0, w, h, new Raylib_cs.Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(world.Fade.Alpha * c.A * 255)));
+                var c = shown.Fade.Color;
+                Raylib.DrawRectangle(0, 0, w, h, new Raylib_cs.Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(shown.Fade.Alpha * c.A * 255)));
             }
+            if (stage.Banner is { } banner) DrawBanner(banner, w, h);
             if (options.Screenshot != null && frame == options.Frames - 1) SaveScreenshot(options.Screenshot);
         }
         finally
@@ -103,6 +162,16 @@ public sealed class GameWindow : IDisposable
             // A failed draw is logged by the world; the frame still ends so the next one starts clean.
             Raylib.EndDrawing();
         }
+    }
+
+    static void DrawBanner(string text, int w, int h)
+    {
+        int size = Math.Max(20, h / 24);
+        int tw = Raylib.MeasureText(text, size);
+        // At the foot of the screen, between the joystick and the jump button, clear of the round's own bars.
+        int x = (w - tw) / 2, y = h - size * 5 / 2;
+        Raylib.DrawRectangleRounded(new Rectangle(x - size, y - size / 2, tw + 2 * size, size * 2), 0.4f, 8, new Raylib_cs.Color(0, 0, 0, 150));
+        Raylib.DrawText(text, x, y, size, new Raylib_cs.Color(255, 236, 190, 255));
     }
 
     void SaveScreenshot(string file)
@@ -130,15 +199,45 @@ public sealed class GameWindow : IDisposable
     {
         var input = world.Input;
         bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
-        if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter))) ToggleFullscreen();
+        if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter))) DisplaySettings.SetFullscreen(world, !world.Settings.Fullscreen);
     }
 
-    // Borderless full screen keeps the desktop's resolution, so toggling is quick and never changes the monitor's mode.
-    static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+    // A stored place off every monitor (one unplugged since) would open the window where nobody sees it.
+    static void PlaceOnAMonitor(int x, int y, int width, int height)
+    {
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+            if (x >= at.X && y >= at.Y && x + Math.Min(width, 200) <= at.X + mw && y + 40 <= at.Y + mh)
+            {
+                Raylib.SetWindowPosition(x, y);
+                return;
+            }
+        }
+    }
+
+    // Only a session a person played: fixed-frame runs (tests, screenshots) leave the stored place alone.
+    void RememberPlace()
+    {
+        if (options.Frames >= 0 || fullscreen) return;
+        var prefs = world.Preferences;
+        var at = Raylib.GetWindowPosition();
+        prefs.SetInt(DisplaySettings.WindowXKey, (int)at.X);
+        prefs.SetInt(DisplaySettings.WindowYKey, (int)at.Y);
+        prefs.SetInt(DisplaySettings.WindowWidthKey, Raylib.GetScreenWidth());
+        prefs.SetInt(DisplaySettings.WindowHeightKey, Raylib.GetScreenHeight());
+    }
 
     void ApplySettings()
     {
         var s = world.Settings;
+        // Borderless full screen keeps the desktop's resolution, so switching is quick and never changes the monitor's mode.
+        if (s.Fullscreen != fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            fullscreen = s.Fullscreen;
+        }
         // A run with a fixed frame count (tests, benchmarks) goes as fast as it can.
         int fps = options.Frames >= 0 ? 0 : s.TargetFrameRate < 0 ? 0 : s.TargetFrameRate;
         if (fps != appliedFps)
@@ -156,10 +255,8 @@ public sealed class GameWindow : IDisposable
         int aa = s.AntiAliasing > 0 ? 1 : 0;
         if (aa != appliedAntiAliasing || s.QualityLevel != appliedQuality)
         {
-            multisampling.Set(aa > 0);
-            // Low keeps its shadows (they are what makes the shapes read) but drops the filtering and the smoothing pass.
-            renderer.EdgeSmoothing = aa > 0 && s.QualityLevel > 0;
-            renderer.SoftShadows = s.QualityLevel > 0;
+            renderer.ApplyQuality(s.QualityLevel, aa > 0);
+            multisampling.Set(renderer.Multisample);
             appliedAntiAliasing = aa;
             appliedQuality = s.QualityLevel;
         }
@@ -168,6 +265,7 @@ public sealed class GameWindow : IDisposable
     public void Dispose()
     {
         world.Draw = null;
+        stage.Dispose();
         audio?.Dispose();
         interfaceRenderer.Dispose();
         renderer.Dispose();

@@ -44,6 +44,30 @@ public sealed unsafe class InterfaceRenderer : IDisposable
                 case Text txt: DrawText(txt, it); break;
             }
         }
+        DrawFocusRing(world, screenHeight);
+    }
+
+    static readonly RColor FocusGold = new(255, 209, 102, 255);
+
+    // Drawn over everything: a bright band a little outside the focused control, pulsing gently so it reads as the cursor.
+    static void DrawFocusRing(World world, int screenHeight)
+    {
+        var ui = world.Interface;
+        if (!ui.FocusRingVisible || ui.Focused is not { IsVisible: true } focused) return;
+        var r = focused.Rect.ScreenRect;
+        float k = focused.Rect.Canvas?.ScaleFactor ?? 1f;
+        float pad = 7f * k, width = MathF.Max(2f, 4f * k);
+        var rect = new Rectangle(r.X - pad, screenHeight - r.YMax - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        float pulse = 0.75f + 0.25f * MathF.Sin(world.Time.UnscaledTime * 5f);
+        var col = new RColor(FocusGold.R, FocusGold.G, FocusGold.B, (byte)(255 * pulse));
+        bool round = focused is Button b && (b.TargetGraphic ?? b.GetComponent<Image>())?.Shape == ImageShape.Ellipse;
+        if (round)
+        {
+            var c = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+            float radius = MathF.Max(rect.Width, rect.Height) / 2;
+            Raylib.DrawRing(c, radius - width, radius, 0, 360, 72, col);
+        }
+        else Raylib.DrawRectangleRoundedLinesEx(rect, Roundness(rect, 18f * k), 10, width, col);
     }
 
     void Load(World world)

@@ -8,7 +8,7 @@ public sealed class Options
           --data-dir DIR        keep save files and preferences in DIR
           --scene NAME          open this scene first
           --seed N              seed the random source
-          --size WxH            window size (default 1280x720)
+          --size WxH            window size (default: as it was last left, or 1280x720)
           --fullscreen          start in fullscreen (F11 or Alt+Enter toggles)
           --frames N            quit after N frames
           --screenshot FILE     with --frames: save the last frame as PNG
@@ -16,9 +16,17 @@ public sealed class Options
           --offline             no network: adverts fail
           --autoplay            a bot plays the rounds
           --monkey              with --autoplay: random keys, focus losses, clicks and scene changes on top
+          --bot-skill NAME      how well the bot plays: novice, average or expert (default);
+                                with --balance a comma-separated list (default novice,expert)
+          --replay FILE         play a replay (.rcr) in the window, or with --headless print its end
+          --balance N           play N bot rounds of each roof headless and write a report
+          --out DIR             with --balance: where the report goes (default balance-report)
           --dump-save FILE      print a save file as JSON and exit
           --save-loop N         save the player record N times and exit (for crash tests)
           --export-sounds DIR   write every sound as a WAV file and exit
+          --export-icons DIR    draw the icon as PNG files (16 to 512 pixels) and exit
+          --verbose             print every log line, not only errors (all go to roofcat.log)
+          --version             print the version and exit
           --help                show this text
         """;
 
@@ -26,6 +34,8 @@ public sealed class Options
     public string? Scene;
     public int? Seed;
     public int Width = 1280, Height = 720;
+    /// <summary>Whether --size was given (otherwise the window opens at its last size).</summary>
+    public bool SizeGiven;
     public bool Fullscreen;
     public int Frames = -1;
     public string? Screenshot;
@@ -36,7 +46,14 @@ public sealed class Options
     public string? DumpSave;
     public int SaveLoop = -1;
     public string? ExportSounds;
+    public string? ExportIcons;
     public bool Help;
+    public bool Version;
+    public bool Verbose;
+    public string? Replay;
+    public int Balance = -1;
+    public string? Out;
+    public List<string> BotSkills = new();
 
     /// <summary>Parses the arguments; on a bad one returns null and a one-line reason.</summary>
     public static Options? Parse(string[] args, out string? error)
@@ -54,6 +71,8 @@ public sealed class Options
             switch (a)
             {
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
+                case "--verbose": o.Verbose = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--offline": o.Offline = true; break;
@@ -81,6 +100,7 @@ public sealed class Options
                         error = "--size needs WIDTHxHEIGHT, for example 1280x720 (at least 160x120).";
                         return null;
                     }
+                    o.SizeGiven = true;
                     break;
                 }
                 case "--frames":
@@ -94,6 +114,10 @@ public sealed class Options
                     o.DumpSave = Value();
                     if (string.IsNullOrWhiteSpace(o.DumpSave)) { error = "--dump-save needs a save file."; return null; }
                     break;
+                case "--export-icons":
+                    o.ExportIcons = Value();
+                    if (string.IsNullOrWhiteSpace(o.ExportIcons)) { error = "--export-icons needs a directory."; return null; }
+                    break;
                 case "--save-loop":
                     if (!int.TryParse(Value(), out o.SaveLoop) || o.SaveLoop < 0) { error = "--save-loop needs a whole number of saves, 0 or more."; return null; }
                     break;
@@ -101,6 +125,28 @@ public sealed class Options
                     o.ExportSounds = Value();
                     if (string.IsNullOrWhiteSpace(o.ExportSounds)) { error = "--export-sounds needs a directory."; return null; }
                     break;
+                case "--replay":
+                    o.Replay = Value();
+                    if (string.IsNullOrWhiteSpace(o.Replay)) { error = "--replay needs a replay file."; return null; }
+                    break;
+                case "--balance":
+                    if (!int.TryParse(Value(), out o.Balance) || o.Balance < 1) { error = "--balance needs a number of rounds, 1 or more."; return null; }
+                    break;
+                case "--out":
+                    o.Out = Value();
+                    if (string.IsNullOrWhiteSpace(o.Out)) { error = "--out needs a directory."; return null; }
+                    break;
+                case "--bot-skill":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--bot-skill needs novice, average or expert."; return null; }
+                    foreach (var name in v.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+                    {
+                        if (Roofcat.Game.Balance.BotSkill.Named(name) == null) { error = $"Unknown bot skill \"{name}\"; use novice, average or expert."; return null; }
+                        o.BotSkills.Add(name.ToLowerInvariant());
+                    }
+                    break;
+                }
                 default:
                     error = $"Unknown option \"{a}\"; see --help.";
                     return null;
@@ -108,6 +154,8 @@ public sealed class Options
         }
         if (o.Monkey && !o.Autoplay) { error = "--monkey needs --autoplay: it pokes at a game that someone is playing."; return null; }
         if (o.Screenshot != null && o.Frames < 0) { error = "--screenshot needs --frames N to know which frame to save."; return null; }
+        if (o.Out != null && o.Balance < 0) { error = "--out goes with --balance N."; return null; }
+        if (o.BotSkills.Count > 1 && o.Balance < 0) { error = "Several bot skills go with --balance only."; return null; }
         if (o.Screenshot != null && o.Headless) { error = "--screenshot needs a window; it cannot be used with --headless."; return null; }
         return o;
     }

@@ -28,6 +28,16 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void HelpListsTheScenesThatSceneAccepts()
+    {
+        var (code, output, _) = GameProcess.Run("--help");
+        Assert.Equal(0, code);
+        Assert.Contains("--scene NAME", output);
+        foreach (var scene in new[] { "Main Menu", "Gameplay", "Gameplay 2", "Gameplay Cat Pong", "Gameover", "HatShop", "upgrade_shop", "LevelShop" })
+            Assert.Contains($"  \"{scene}\"\n", output.ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
     public void AnUnknownSceneExitsNonZeroBeforeOpeningAWindow()
     {
         var (code, _, err) = GameProcess.Run("--headless", "--scene", "Nowhere", "--frames", "1");
@@ -53,5 +63,14 @@ public class CommandLineTests
     {
         var o = Options.Parse(new[] { "--size", "1000x760", "--frames", "90", "--screenshot", "shots/a.png" }, out _)!;
         Assert.Equal((1000, 760, 90, "shots/a.png"), (o.Width, o.Height, o.Frames, o.Screenshot));
+    }
+
+    [Fact]
+    public void Version_prints_the_version_the_build_set_and_nothing_else()
+    {
+        var (code, stdout, stderr) = GameProcess.Run("--version");
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr);
+        Assert.Equal($"Roofcat {ReleaseArchive.BuildVersion()}", stdout.TrimEnd());
     }
 }

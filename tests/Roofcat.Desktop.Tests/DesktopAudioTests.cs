@@ -24,17 +24,21 @@ public partial class DesktopAudioTests
     /// nothing here is timed) and drives every kind of playback through it.
     /// </summary>
     [AlsaFact]
-    public void Device_plays_sounds_loops_and_music_with_seek_and_pause_without_complaint()
+    public async Task Device_plays_sounds_loops_and_music_with_seek_and_pause_without_complaint()
     {
         string conf = Path.Combine(Path.GetTempPath(), "roofcat-null-alsa-" + Guid.NewGuid().ToString("N") + ".conf");
         File.WriteAllText(conf, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         // the native side reads its own environment, not the managed copy, which still holds the value we started with
         string? before = Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH");
+        // the device's start reads the sound bank from the cache in the data directory: one of our own, filled first
+        string data = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "roofcat-device-" + Guid.NewGuid().ToString("N"))).FullName;
+        await SoundBank.Preload(data, cacheAfter: TimeSpan.Zero);
         SetEnv("ALSA_CONFIG_PATH", conf, 1);
         try
         {
             var host = new TestHost();
             var world = host.World;
+            world.Launch.DataDirectory = data;
             using var audio = DesktopAudio.Start(world);
             Assert.NotNull(audio);
             Assert.Same(audio, world.Audio.Backend);
@@ -80,6 +84,7 @@ public partial class DesktopAudioTests
             if (before == null) UnsetEnv("ALSA_CONFIG_PATH");
             else SetEnv("ALSA_CONFIG_PATH", before, 1);
             File.Delete(conf);
+            if (Directory.Exists(data)) Directory.Delete(data, true);
         }
     }
 }

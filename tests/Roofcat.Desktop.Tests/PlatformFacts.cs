@@ -37,3 +37,16 @@ public sealed class NoSoundServerFactAttribute : FactAttribute
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "getuid")]
     static extern uint GetUid();
 }
+
+/// <summary>Runs only where xdotool and xvfb-run are installed (.ci/run installs both); skipped, with the reason, elsewhere.</summary>
+public sealed class XdotoolFactAttribute : FactAttribute
+{
+    public XdotoolFactAttribute()
+    {
+        foreach (var tool in new[] { "xdotool", "xvfb-run" })
+            if (!OnPath(tool)) { Skip = $"{tool} is not installed (Debian: apt-get install xdotool xvfb)"; return; }
+    }
+
+    static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
+}

@@ -18,10 +18,11 @@ public class SoundExportTests
                 var bytes = File.ReadAllBytes(Path.Combine(dir, entry.Name + ".wav"));
                 Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
                 Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(bytes, 8, 4));
+                int channels = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(22));
                 int rate = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(24));
                 int dataBytes = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(40));
                 Assert.Equal(bytes.Length - 44, dataBytes);
-                Assert.Equal(entry.Seconds, dataBytes / 2f / rate, 2);
+                Assert.Equal(entry.Seconds, dataBytes / 2f / channels / rate, 2);
             }
             Assert.Equal(SoundBank.Entries.Count, Directory.GetFiles(dir, "*.wav").Length);
         }

@@ -22,6 +22,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Light DefaultLight = new();
 
     readonly PrimitiveMeshes meshes;
+    // The same shapes with half the segments, for what covers few pixels and for the shadow map.
+    readonly PrimitiveMeshes coarse;
+    /// <summary>Below this bounding radius over distance a shape is drawn coarse: about 24 pixels across at 720 lines.</summary>
+    const float CoarseAngle = 0.03f;
     Shader lit, depth, sky;
     Material litMaterial, depthMaterial;
     RenderTexture2D shadowMap;
@@ -35,6 +39,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     Matrix4x4[] models = new Matrix4x4[256];
     Vector4[] bounds = new Vector4[256];
     MeshRenderer[] drawn = new MeshRenderer[256];
+    // Opaque draws nearest first, so hidden surfaces fail the depth test before they are shaded.
+    float[] depthKeys = new float[512];
+    int[] order = new int[512];
+    readonly StaticBatches batches;
     // Bounding-sphere radius of each unit primitive, in Primitive's order: the box's half diagonal, the
     // cylinder's, cone's and plane's corner distance, the capsule's half height.
     static readonly float[] PrimitiveRadius = { 0.8661f, 0.5f, 0.7072f, 1f, 0.7072f, 0.7072f };
@@ -47,14 +55,38 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Shader fxaa;
     readonly int locFxaaTexel;
 
+    /// <summary>Whether the window's samples should be used (set by the quality level; the window applies it).</summary>
+    public bool Multisample { get; private set; } = true;
     /// <summary>Soft (filtered) shadow edges; off takes one shadow-map sample (the low quality level).</summary>
     public bool SoftShadows { get; set; } = true;
     /// <summary>Mesh renderers drawn in the last frame, shadow pass not counted (the rest were outside the view).</summary>
     public int DrawnMeshes { get; private set; }
+    /// <summary>Mesh draw calls of the last frame, shadow pass included.</summary>
+    public int DrawCalls { get; private set; }
+    /// <summary>Triangles those draw calls sent, shadow pass included.</summary>
+    public long Triangles { get; private set; }
+
+    /// <summary>Sets what a quality level (0 lowest) costs: the smoothing pass, the shadow filtering and the shadow map's size.</summary>
+    public void ApplyQuality(int level, bool antiAliasing)
+    {
+        // Low keeps its shadows (they are what makes the shapes read) but drops their filtering and both kinds of
+        // edge smoothing: on a weak GPU multisampling costs more than anything else in the frame.
+        Multisample = antiAliasing && level > 0;
+        EdgeSmoothing = antiAliasing && level > 0;
+        SoftShadows = level > 0;
+        int size = level >= 2 ? 2048 : 1024;
+        if (size == shadowSize) return;
+        Raylib.UnloadRenderTexture(shadowMap);
+        shadowSize = size;
+        shadowMap = Raylib.LoadRenderTexture(shadowSize, shadowSize);
+        Raylib.SetTextureFilter(shadowMap.Texture, TextureFilter.Point);
+    }
 
     Vector3 Center(int i) => new(bounds[i].X, bounds[i].Y, bounds[i].Z);
 
-    /// <summary>Fills the per-frame matrices and bounds of every listed renderer.</summary>
+    /// <summary>
+    /// Fills the per-frame matrices and bounds of every listed renderer that no merged mesh draws; returns how many.
+    /// </summary>
     int Gather(PresentationSet set)
     {
         var list = set.MeshRenderers;
@@ -66,25 +98,32 @@ public sealed unsafe class SceneRenderer : IDisposable
             bounds = new Vector4[size];
             drawn = new MeshRenderer[size];
         }
+        batches.BeginFrame();
+        int count = 0;
         for (int i = 0; i < n; i++)
         {
             var r = list[i];
             var world = meshes.Offset(r.Primitive) * r.Transform.LocalToWorld;
-            models[i] = Matrix4x4.Transpose(world);
-            drawn[i] = r;
             // The longest basis vector bounds any scale and rotation.
             float k = MathF.Sqrt(MathF.Max(MathF.Max(
                 new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
                 new Vector3(world.M21, world.M22, world.M23).LengthSquared()),
                 new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
-            bounds[i] = new Vector4(world.M41, world.M42, world.M43, k * PrimitiveRadius[(int)r.Primitive]);
+            float radius = k * PrimitiveRadius[(int)r.Primitive];
+            if (batches.Absorbs(r, world, radius)) continue;
+            models[count] = Matrix4x4.Transpose(world);
+            drawn[count] = r;
+            bounds[count] = new Vector4(world.M41, world.M42, world.M43, radius);
+            count++;
         }
-        return n;
+        return count;
     }
 
     public SceneRenderer(int shadowMapSize = 2048)
     {
         meshes = new PrimitiveMeshes(24);
+        coarse = new PrimitiveMeshes(12);
+        batches = new StaticBatches(meshes, coarse);
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
@@ -132,6 +171,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw(World world, int width, int height)
     {
         DrawnMeshes = 0;
+        DrawCalls = 0;
+        Triangles = 0;
         var set = world.Presentation;
         var cam = set.MainCamera;
         if (cam == null)
@@ -156,7 +197,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         bool smooth = EdgeSmoothing && EnsureTarget(width, height);
         if (smooth) Raylib.BeginTextureMode(sceneTarget);
-        DrawSky(cam, width, height, right, up, forward, tanHalf, aspect, lightDir);
+        Raylib.ClearBackground(ToRaylib(cam.SkyHorizon));
 
         // Main pass.
         var view = cam.ViewMatrix * FlipZ;
@@ -181,12 +222,46 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         transparent.Clear();
         var frustum = new Frustum(cam.ViewMatrix, tanHalf * aspect, tanHalf, cam.Near, cam.Far);
+        // Dynamic renderers (index) and merged meshes (~index) in one list, nearest surface first.
+        var chunks = batches.Chunks;
+        int need = count + chunks.Count;
+        if (order.Length < need)
+        {
+            order = new int[need * 2];
+            depthKeys = new float[need * 2];
+        }
+        int opaque = 0;
         for (int i = 0; i < count; i++)
         {
             if (!frustum.Sees(bounds[i])) continue;
             if (drawn[i].Material.Color.A < 0.999f) { transparent.Add(i); continue; }
-            DrawMesh(i, litMaterial);
+            depthKeys[opaque] = Vector3.Distance(Center(i), eye) - bounds[i].W;
+            order[opaque++] = i;
         }
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var b = chunks[i].Bounds;
+            if (!frustum.Sees(b)) continue;
+            depthKeys[opaque] = Vector3.Distance(new Vector3(b.X, b.Y, b.Z), eye) - b.W;
+            order[opaque++] = ~i;
+        }
+        Array.Sort(depthKeys, order, 0, opaque);
+        for (int k = 0; k < opaque; k++)
+        {
+            int i = order[k];
+            if (i >= 0)
+            {
+                DrawMesh(i, litMaterial);
+                continue;
+            }
+            var c = chunks[~i];
+            SetMaterial(litMaterial, c.Color, c.Emission);
+            Draw(c.Mesh, litMaterial, Matrix4x4.Identity);
+            DrawnMeshes++;
+        }
+        DrawSky(cam, width, height, right, up, forward, tanHalf, aspect, lightDir);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         if (transparent.Count > 0)
         {
             transparent.Sort(backToFront);
@@ -195,6 +270,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         Array.Clear(drawn, 0, count);
+        batches.EndFrame();
         Rlgl.DrawRenderBatchActive();
 
         Rlgl.DisableBackfaceCulling();
@@ -227,30 +303,62 @@ public sealed unsafe class SceneRenderer : IDisposable
     void DrawMesh(int i, Material material)
     {
         var r = drawn[i];
-        var m = r.Material;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
-        var e = m.Emission;
-        Raylib.SetShaderValue(lit, locEmission, new Vector4(e.R * e.A, e.G * e.A, e.B * e.A, 0f), ShaderUniformDataType.Vec4);
-        Raylib.DrawMesh(meshes.Get(r.Primitive), material, models[i]);
+        SetMaterial(material, r.Material.Color, r.Material.Emission);
+        var b = bounds[i];
+        bool small = b.W < CoarseAngle * Vector3.Distance(new Vector3(b.X, b.Y, b.Z), eye);
+        Draw((small ? coarse : meshes).Get(r.Primitive), material, models[i]);
         DrawnMeshes++;
+    }
+
+    void SetMaterial(Material material, Color color, Color e)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
+        Raylib.SetShaderValue(lit, locEmission, new Vector4(e.R * e.A, e.G * e.A, e.B * e.A, 0f), ShaderUniformDataType.Vec4);
+    }
+
+    void Draw(in Mesh mesh, Material material, in Matrix4x4 model)
+    {
+        Raylib.DrawMesh(mesh, material, model);
+        DrawCalls++;
+        Triangles += mesh.TriangleCount;
     }
 
     Matrix4x4 DrawShadowMap(int count, Light light, Vector3 focus)
     {
         var dir = Vector3.Normalize(light.Transform.Forward);
-        float size = light.ShadowDistance;
-        // Snap the focus to whole texels so the shadow edges hold still while the camera moves.
         var lightRot = Engine.Transform.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
         var toLight = Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(lightRot));
-        var local = Vector3.Transform(focus, toLight);
-        float texel = size / shadowSize;
-        local = new Vector3(MathF.Floor(local.X / texel) * texel, MathF.Floor(local.Y / texel) * texel, local.Z);
-        focus = Vector3.Transform(local, Matrix4x4.CreateFromQuaternion(lightRot));
-        float reach = size * 2f;
+        float h, floor = float.MinValue;
+        if (light.HasShadowArea)
+        {
+            // The box's corners seen from the light give the smallest square that holds it.
+            var min = light.ShadowAreaMin;
+            var max = light.ShadowAreaMax;
+            focus = (min + max) * 0.5f;
+            var centre = Vector3.Transform(focus, toLight);
+            h = 0f;
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = new Vector3((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z);
+                var p = Vector3.Transform(corner, toLight) - centre;
+                h = MathF.Max(h, MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)));
+            }
+            // With the light from above, nothing lower than the box can shade it.
+            if (dir.Y < 0f) floor = min.Y;
+        }
+        else
+        {
+            h = light.ShadowDistance * 0.5f;
+            // Snap the focus to whole texels so the shadow edges hold still while the camera moves.
+            var local = Vector3.Transform(focus, toLight);
+            float texel = light.ShadowDistance / shadowSize;
+            local = new Vector3(MathF.Floor(local.X / texel) * texel, MathF.Floor(local.Y / texel) * texel, local.Z);
+            focus = Vector3.Transform(local, Matrix4x4.CreateFromQuaternion(lightRot));
+        }
+        float reach = MathF.Max(h * 4f, 20f);
         var world = Matrix4x4.CreateFromQuaternion(lightRot) * Matrix4x4.CreateTranslation(focus - dir * reach);
         Matrix4x4.Invert(world, out var lightView);
         var view = lightView * FlipZ;
-        float h = size * 0.5f;
         var proj = Matrix4x4.Transpose(Raymath.MatrixOrtho(-h, h, -h, h, 0.1f, reach * 2f));
 
         Raylib.BeginTextureMode(shadowMap);
@@ -263,9 +371,19 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!r.CastShadows || r.Material.Color.A < 0.5f) continue;
             // Only casters inside the light's box (sideways) can darken what the shadow map covers.
             var b = bounds[i];
+            if (b.Y + b.W < floor) continue;
             var c = Vector3.Transform(new Vector3(b.X, b.Y, b.Z), lightView);
             if (MathF.Abs(c.X) > h + b.W || MathF.Abs(c.Y) > h + b.W) continue;
-            Raylib.DrawMesh(meshes.Get(r.Primitive), depthMaterial, models[i]);
+            Draw(coarse.Get(r.Primitive), depthMaterial, models[i]);
+        }
+        var chunks = batches.Chunks;
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var c = chunks[i];
+            if (!c.Casts || c.Bounds.Y + c.Bounds.W < floor) continue;
+            var p = Vector3.Transform(new Vector3(c.Bounds.X, c.Bounds.Y, c.Bounds.Z), lightView);
+            if (MathF.Abs(p.X) > h + c.Bounds.W || MathF.Abs(p.Y) > h + c.Bounds.W) continue;
+            Draw(c.Mesh, depthMaterial, Matrix4x4.Identity);
         }
         Rlgl.EnableColorBlend();
         End3D();
@@ -273,9 +391,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         return view * proj;
     }
 
+    /// <summary>
+    /// The sky, after the opaque geometry: a quad on the far plane, so only the pixels nothing covers run its
+    /// shader (from the roof the view is mostly city, and the sky was all overdraw).
+    /// </summary>
     void DrawSky(Camera cam, int width, int height, Vector3 right, Vector3 up, Vector3 forward, float tanHalf, float aspect, Vector3 sun)
     {
-        Raylib.ClearBackground(ToRaylib(cam.SkyHorizon));
         Raylib.SetShaderValue(sky, locSkyRes, new Vector2(width, height), ShaderUniformDataType.Vec2);
         SetVec3(sky, locSkyRight, right);
         SetVec3(sky, locSkyUp, up);
@@ -285,9 +406,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetColor3(sky, locSkyHorizon, cam.SkyHorizon);
         SetColor3(sky, locSkyGround, cam.SkyGround);
         SetVec3(sky, locSkySun, sun);
+        // Drawn straight in clip space; the caller puts the camera's matrices back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(sky);
-        Raylib.DrawRectangle(0, 0, width, height, RColor.White);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        const float z = 0.99999f;
+        Rlgl.Vertex3f(-1f, -1f, z);
+        Rlgl.Vertex3f(1f, -1f, z);
+        Rlgl.Vertex3f(1f, 1f, z);
+        Rlgl.Vertex3f(-1f, 1f, z);
+        Rlgl.End();
         Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     void Begin3D(Matrix4x4 view, Matrix4x4 proj)
@@ -396,7 +532,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        batches.Dispose();
         meshes.Dispose();
+        coarse.Dispose();
         Raylib.UnloadTexture(particleTexture);
         Raylib.UnloadRenderTexture(shadowMap);
         Raylib.UnloadShader(lit);

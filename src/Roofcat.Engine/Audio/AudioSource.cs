@@ -73,6 +73,27 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>
+    /// Placed in the stereo field by where it is on screen (see <see cref="AudioSystem.PanAt"/>); otherwise it
+    /// sounds from the centre, as music and the interface do. A one-shot keeps the place it was fired from;
+    /// the source's own playback follows the sound's origin every frame.
+    /// </summary>
+    public bool Positional { get; set; }
+
+    /// <summary>Where the sound comes from when it is not the source's own object: one source can voice many things in turn.</summary>
+    public Transform? Emitter { get; set; }
+
+    /// <summary>The place in the stereo field the source's next sound takes, -1 left to 1 right.</summary>
+    public float Pan
+    {
+        get
+        {
+            if (!Positional) return 0f;
+            var from = Emitter is { } e && !e.SceneObject.IsDestroyed ? e : Transform;
+            return World.Audio.PanAt(from.Position);
+        }
+    }
+
     /// <summary>True while the own playback or any one-shot is sounding (false while paused).</summary>
     public bool IsPlaying => !paused && (main != null || oneShots.Count > 0);
 
@@ -98,6 +119,7 @@ public sealed class AudioSource : Behaviour
         var v = World.Audio.Rent(this, clip);
         v.Position = from >= clip.Length ? 0f : from;
         v.Pitch = pitch;
+        v.Pan = Pan;
         v.Loop = loop;
         main = v;
         startPosition = 0f;
@@ -114,6 +136,7 @@ public sealed class AudioSource : Behaviour
         v.IsOneShot = true;
         v.Pitch = pitch;
         v.VolumeScale = Math.Clamp(volumeScale, 0f, 1f);
+        v.Pan = Pan;
         oneShots.Add(v);
         World.Audio.Notify(v, VoiceChange.Play);
     }
@@ -174,6 +197,7 @@ public sealed class AudioSource : Behaviour
         if (main != null)
         {
             var v = main;
+            if (Positional) v.Pan = Pan;
             float len = v.Clip.Length;
             v.Position += seconds * v.Pitch;
             if (v.Position >= len)

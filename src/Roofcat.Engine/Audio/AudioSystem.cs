@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Roofcat.Engine;
 
 /// <summary>A world's audio: the backend, the pool of voices and the clips known by name.</summary>
@@ -30,6 +32,28 @@ public sealed class AudioSystem
 
     public IReadOnlyCollection<AudioClip> Clips => clips.Values;
 
+    /// <summary>
+    /// How far the edges of the view sit toward the sides of the stereo field: short of hard left and right,
+    /// since a sound in one ear alone is uncomfortable on headphones.
+    /// </summary>
+    public const float PanSpread = 0.8f;
+
+    /// <summary>
+    /// Where a point of the world sits in the stereo field as the main camera sees it: by its place across the
+    /// view, <see cref="PanSpread"/> at either edge and no further beyond it (behind the camera too, toward its side);
+    /// the centre when there is no camera.
+    /// </summary>
+    public float PanAt(Vector3 position)
+    {
+        var camera = world.Presentation.MainCamera;
+        if (camera == null) return 0f;
+        var v = Vector3.Transform(position, camera.ViewMatrix);
+        float aspect = world.Input.ScreenWidth / (float)Math.Max(1, world.Input.ScreenHeight);
+        float halfWidth = MathF.Tan(camera.FieldOfView * MathF.PI / 360f) * aspect * MathF.Max(v.Z, 0f);
+        float across = halfWidth > 1e-6f ? v.X / halfWidth : MathF.Sign(v.X);
+        return Math.Clamp(across, -1f, 1f) * PanSpread;
+    }
+
     internal AudioVoice Rent(AudioSource source, AudioClip clip)
     {
         var v = free.Count > 0 ? free.Pop() : new AudioVoice();
@@ -38,6 +62,7 @@ public sealed class AudioSystem
         v.Position = 0f;
         v.Pitch = 1f;
         v.VolumeScale = 1f;
+        v.Pan = 0f;
         v.Loop = false;
         v.Paused = false;
         v.IsOneShot = false;

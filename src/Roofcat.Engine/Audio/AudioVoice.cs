@@ -15,6 +15,8 @@ public sealed class AudioVoice
     public float Pitch { get; internal set; } = 1f;
     /// <summary>Scale on the source's volume (one-shots carry their own).</summary>
     public float VolumeScale { get; internal set; } = 1f;
+    /// <summary>Place in the stereo field, -1 left to 1 right.</summary>
+    public float Pan { get; internal set; }
     public bool Loop { get; internal set; }
     public bool Paused { get; internal set; }
     public bool IsOneShot { get; internal set; }
@@ -24,4 +26,9 @@ public sealed class AudioVoice
     public int BackendSlot { get; set; } = -1;
 
     public float EffectiveVolume => Math.Clamp(Source.Volume * VolumeScale, 0f, 1f);
+
+    /// <summary>Gain on the left channel by constant-power panning: 1 at the far left, 0.707 (3 dB down) in the centre.</summary>
+    public float LeftGain => MathF.Cos((Pan + 1f) * MathF.PI / 4f);
+
+    public float RightGain => MathF.Sin((Pan + 1f) * MathF.PI / 4f);
 }

@@ -45,6 +45,8 @@ public abstract class Behaviour : Component
     protected GameTime Time => World.Time;
     protected EngineLog Log => World.Log;
     protected GameRandom Random => World.Random;
+    /// <summary>For draws that change nothing in play; see <see cref="World.CosmeticRandom"/>.</summary>
+    protected GameRandom CosmeticRandom => World.CosmeticRandom;
 
     protected void Destroy(SceneObject obj) => World.Destroy(obj);
     protected void Destroy(Component component) => World.Destroy(component);

@@ -7,6 +7,9 @@ public sealed class GameTime
     public const float StandardFrameTime = 1f / 60f;
 
     double time, unscaledTime;
+    // The clock as this frame found it, so a recording can restart a round on exactly the same instant.
+    double timeBefore, unscaledBefore;
+    float scaleUsed = 1f;
 
     /// <summary>Scaled time of this frame, in seconds.</summary>
     public float DeltaTime { get; private set; }
@@ -25,10 +28,32 @@ public sealed class GameTime
     internal void Advance(float rawDelta)
     {
         float dt = Math.Clamp(rawDelta, 0f, MaximumDeltaTime);
+        timeBefore = time;
+        unscaledBefore = unscaledTime;
+        scaleUsed = TimeScale;
         FrameCount++;
         UnscaledDeltaTime = dt;
         DeltaTime = dt * Math.Max(0f, TimeScale);
         unscaledTime += dt;
         time += DeltaTime;
     }
+
+    /// <summary>The clock as it stood before this frame advanced it.</summary>
+    internal ClockState CaptureBeforeFrame(float physicsBacklog) =>
+        new(timeBefore, unscaledBefore, FrameCount - 1, scaleUsed, physicsBacklog);
+
+    /// <summary>The clock between frames.</summary>
+    internal ClockState CaptureNow(float physicsBacklog) => new(time, unscaledTime, FrameCount, TimeScale, physicsBacklog);
+
+    /// <summary>Sets the clock to a captured instant; the next frame then advances exactly as the captured one did.</summary>
+    internal void Restore(in ClockState state)
+    {
+        time = state.Time;
+        unscaledTime = state.UnscaledTime;
+        FrameCount = state.FrameCount;
+        TimeScale = state.TimeScale;
+    }
 }
+
+/// <summary>The frame clock and the physics step's backlog at one instant.</summary>
+public readonly record struct ClockState(double Time, double UnscaledTime, long FrameCount, float TimeScale, float PhysicsBacklog);

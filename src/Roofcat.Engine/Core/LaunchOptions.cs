@@ -9,6 +9,10 @@ public sealed class LaunchOptions
     public bool Offline { get; set; }
     /// <summary>A bot plays through the same joystick and jump a person uses.</summary>
     public bool Autoplay { get; set; }
+    /// <summary>The bot's reaction delay in seconds: it acts on what it saw this long ago.</summary>
+    public float BotReactionDelay { get; set; }
+    /// <summary>The bot's aim noise: how many degrees either way its heading wanders.</summary>
+    public float BotAimNoise { get; set; }
     /// <summary>No window and no audio device.</summary>
     public bool Headless { get; set; } = true;
 }

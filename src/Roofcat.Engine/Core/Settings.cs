@@ -12,6 +12,10 @@ public sealed class Settings
     /// <summary>Multisample count: 0, 2, 4 or 8.</summary>
     public int AntiAliasing { get; set; } = 4;
     public int QualityLevel { get; set; } = 2;
+    /// <summary>Borderless full screen instead of a window.</summary>
+    public bool Fullscreen { get; set; }
+    /// <summary>Whether the player's stored display choices have been put into effect (once a run).</summary>
+    public bool StoredDisplayApplied { get; set; }
     /// <summary>False when the game runs with --offline.</summary>
     public bool InternetReachable { get; set; } = true;
     public int ScreenWidth { get; set; } = 1280;

@@ -19,12 +19,13 @@ public sealed partial class World
     long nextCreation;
     int buildDepth;
     bool buildingPrototype;
-    float physicsBacklog;
+    float physicsBacklog, backlogBefore;
 
     public World(int seed = 0)
     {
         Log = new EngineLog(this);
         Random = new GameRandom(seed);
+        CosmeticRandom = new GameRandom(seed ^ 0x5EED);
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
         Templates = new TemplateRegistry(this);
@@ -35,6 +36,11 @@ public sealed partial class World
     public EngineLog Log { get; }
     public GameTime Time { get; } = new();
     public GameRandom Random { get; }
+    /// <summary>
+    /// Draws that change nothing in play (pitches, songs, shakes, tips), kept apart so that sound and decoration
+    /// never shift the draws a round depends on.
+    /// </summary>
+    public GameRandom CosmeticRandom { get; }
     public Scheduler Scheduler { get; }
     public SceneManager Scenes { get; }
     public TemplateRegistry Templates { get; }
@@ -47,7 +53,43 @@ public sealed partial class World
     public int MaxPhysicsStepsPerFrame { get; set; } = 4;
     /// <summary>Set by the backend that draws; null when headless.</summary>
     public Action? Draw { get; set; }
+
+    /// <summary>Set once the player has chosen to leave the game; the host closes after the frame in progress.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>A scripted player that must keep the game running (a soak) refuses quitting; the request is only logged.</summary>
+    public bool QuitRefused { get; set; }
+
+    /// <summary>Asks the host to close the game. Nothing is saved here: what must last is saved as it happens.</summary>
+    public void Quit()
+    {
+        if (QuitRefused)
+        {
+            Log.Info("Quit requested and refused: this run keeps going.");
+            return;
+        }
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Log.Info("Quit requested.");
+    }
     public FramePhase Phase { get; private set; }
+    /// <summary>Raised when a frame has run to its end, after the destroys.</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>
+    /// The clock and physics backlog from which the next frame (between frames) or this frame (inside one) advances;
+    /// restoring it and running frames of the same lengths repeats the clock exactly.
+    /// </summary>
+    public ClockState CaptureClock() =>
+        Phase == FramePhase.Idle ? Time.CaptureNow(physicsBacklog) : Time.CaptureBeforeFrame(backlogBefore);
+
+    /// <summary>Puts the clock and the physics backlog back to a captured instant, before the next frame runs.</summary>
+    public void RestoreClock(in ClockState state)
+    {
+        Time.Restore(state);
+        physicsBacklog = state.PhysicsBacklog;
+        backlogBefore = state.PhysicsBacklog;
+    }
 
     partial void InitSubsystems();
     partial void StepPhysics(float fixedDeltaTime);
@@ -387,6 +429,7 @@ public sealed partial class World
     {
         Time.Advance(deltaTime);
         Fade.Tick(Time.UnscaledDeltaTime);
+        backlogBefore = physicsBacklog;
 
         Phase = FramePhase.Input;
         Input.Poll(this);
@@ -436,6 +479,7 @@ public sealed partial class World
         if (anyDestroyedThisFrame) Compact();
         Scheduler.Compact();
         Phase = FramePhase.Idle;
+        FrameEnded?.Invoke();
     }
 
     /// <summary>Calls every interface hook; the drawing backend calls this inside its frame.</summary>

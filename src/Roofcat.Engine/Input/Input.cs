@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Roofcat.Engine;
 
+/// <summary>Keys by name. Append new keys at the end: the preference store keeps bindings as these numbers.</summary>
 public enum Key
 {
     None, Escape, Space, Enter, Tab, Backspace, Up, Down, Left, Right,
@@ -25,7 +26,7 @@ public interface IInputBackend
 /// </summary>
 public sealed partial class Input
 {
-    readonly HashSet<Key> held = new(), down = new(), up = new();
+    readonly HashSet<Key> held = new(), down = new(), up = new(), used = new();
     readonly bool[] mouseHeld = new bool[3], mouseDown = new bool[3], mouseUp = new bool[3];
     readonly float[] axes = new float[(int)GamepadAxis.Count];
     readonly bool[] padHeld = new bool[(int)GamepadButton.Count], padDown = new bool[(int)GamepadButton.Count],
@@ -36,7 +37,26 @@ public sealed partial class Input
 
     public Input()
     {
-        DefineButton("Jump", [Key.Space], [GamepadButton.South]);
+        Bindings.Changed += DefineBoundButtons;
+        DefineBoundButtons();
+    }
+
+    /// <summary>The player's keys for moving, jumping and pausing.</summary>
+    public KeyBindings Bindings { get; } = new();
+
+    /// <summary>Whether the stored bindings have been read (the game reads them once per run).</summary>
+    public bool BindingsLoaded { get; set; }
+
+    void DefineBoundButtons()
+    {
+        DefineButton("Jump", BoundKeys(BoundAction.Jump), [GamepadButton.South]);
+        DefineButton("Pause", BoundKeys(BoundAction.Pause), [GamepadButton.Start]);
+    }
+
+    Key[] BoundKeys(BoundAction action)
+    {
+        Key a = Bindings.Get(action, 0), b = Bindings.Get(action, 1);
+        return a == Key.None ? (b == Key.None ? [] : [b]) : b == Key.None ? [a] : [a, b];
     }
 
     public IInputBackend? Backend { get; set; }
@@ -59,6 +79,16 @@ public sealed partial class Input
 
     public bool GetKey(Key k) => held.Contains(k);
     public bool GetKeyDown(Key k) => down.Contains(k);
+
+    /// <summary>
+    /// Takes this frame's press of a key for one reader: later <see cref="GetKeyDown"/> calls this frame say false, so
+    /// one press of Escape closes one dialog and Enter presses one button. Named buttons ignore the key until it is
+    /// let go, so the Space that pressed Resume does not also jump.
+    /// </summary>
+    public void UseKeyDown(Key k)
+    {
+        if (down.Remove(k)) used.Add(k);
+    }
     public bool GetKeyUp(Key k) => up.Contains(k);
 
     public bool GetMouseButton(int b) => (uint)b < 3 && mouseHeld[b];
@@ -71,7 +101,23 @@ public sealed partial class Input
         bool was = held.Contains(k);
         if (isHeld && !was) { held.Add(k); down.Add(k); }
         else if (!isHeld && was) { held.Remove(k); up.Add(k); }
+        if (!isHeld) used.Remove(k);
     }
+
+    /// <summary>
+    /// A press and a release of a mouse button that both fell between two polls (a touchpad tap, a fast click): the
+    /// button goes down and up in this one frame, at the window position where it happened.
+    /// </summary>
+    public void TapMouseButton(int b, Vector2 windowPosition)
+    {
+        if ((uint)b >= 3) return;
+        mouseDown[b] = mouseUp[b] = true;
+        mouseHeld[b] = false;
+        MousePosition = windowPosition;
+    }
+
+    /// <summary>Whether this frame's press of the button was also released this frame.</summary>
+    public bool GetMouseButtonTapped(int b) => GetMouseButtonDown(b) && GetMouseButtonUp(b) && !GetMouseButton(b);
 
     public void SetMouseButton(int b, bool isHeld)
     {
@@ -115,6 +161,12 @@ public sealed partial class Input
     /// The on-screen joystick reports this vector while it is not being dragged.
     /// </summary>
     public Vector2 MoveVector { get; private set; }
+
+    /// <summary>Anything the player did this frame: a key, a mouse button or move, a touch, a gamepad button or stick.</summary>
+    public bool AnyActivity { get; private set; }
+
+    /// <summary>When set, <see cref="MoveVector"/> is exactly this, whatever the devices say (replays).</summary>
+    public Vector2? MoveOverride { get; set; }
 
     // ---- touches ----
 
@@ -220,20 +272,66 @@ public sealed partial class Input
             r.Touch = new Touch(r.Touch.FingerId, r.Touch.Position, Vector2.Zero, TouchPhase.Ended);
             touches[i] = r;
         }
+        // The gamepad's east and start buttons go back as Escape does, so every dialog and shop hears one key.
+        if ((padDown[(int)GamepadButton.East] || padDown[(int)GamepadButton.Start]) && !held.Contains(Key.Escape)) down.Add(Key.Escape);
         MoveVector = ComputeMoveVector();
+        AnyActivity = DetectActivity();
+        NoteDevice(world);
         world.Interface.Process();
         UpdateButtons();
     }
 
     partial void BeginFrame();
 
+    Vector2 lastActivityMouse;
+
+    bool DetectActivity()
+    {
+        bool any = held.Count > 0 || up.Count > 0 || touches.Count > 0 || MousePosition != lastActivityMouse;
+        lastActivityMouse = MousePosition;
+        for (int b = 0; b < 3 && !any; b++) any = mouseHeld[b] || mouseUp[b];
+        for (int b = 0; b < padHeld.Length && !any; b++) any = padHeld[b];
+        for (int a = 0; a < axes.Length && !any; a++) any = MathF.Abs(axes[a]) > StickDeadZone;
+        return any;
+    }
+
+    // ---- which hand is on the controls ----
+
+    Vector2 lastMouse;
+    bool mouseSeen;
+
+    /// <summary>Whether the mouse or a finger was used more recently than the keyboard or a gamepad.</summary>
+    public bool PointerInUse { get; private set; }
+
+    /// <summary>Whether the keyboard or a gamepad was used more recently than the pointer (false until either is used).</summary>
+    public bool KeysInUse { get; private set; }
+
+    /// <summary>Real seconds since the keyboard or a gamepad took over (0 unless <see cref="KeysInUse"/>).</summary>
+    public float SecondsSinceKeysTookOver { get; private set; }
+
+    void NoteDevice(World world)
+    {
+        bool pointer = touches.Count > 0 || mouseDown[0] || mouseDown[1] || mouseDown[2] || mouseHeld[0];
+        // A window reports the pointer's place only once it has one, a frame or two after opening: that jump is no use of the mouse.
+        if (mouseSeen && MousePosition != lastMouse && world.Time.UnscaledTime > 1f) pointer = true;
+        lastMouse = MousePosition;
+        mouseSeen = true;
+        bool keys = down.Count > 0 || MoveVector != Vector2.Zero;
+        for (int i = 0; i < padDown.Length && !keys; i++) keys = padDown[i];
+        if (pointer) { PointerInUse = true; KeysInUse = false; SecondsSinceKeysTookOver = 0f; }
+        else if (keys && !KeysInUse) { PointerInUse = false; KeysInUse = true; SecondsSinceKeysTookOver = 0f; }
+        else if (KeysInUse) SecondsSinceKeysTookOver += world.Time.UnscaledDeltaTime;
+    }
+
     Vector2 ComputeMoveVector()
     {
+        if (MoveOverride is { } fixedMove) return fixedMove;
         float x = 0, y = 0;
-        if (GetKey(Key.Right) || GetKey(Key.D) || GetGamepadButton(GamepadButton.DpadRight)) x += 1;
-        if (GetKey(Key.Left) || GetKey(Key.A) || GetGamepadButton(GamepadButton.DpadLeft)) x -= 1;
-        if (GetKey(Key.Up) || GetKey(Key.W) || GetGamepadButton(GamepadButton.DpadUp)) y += 1;
-        if (GetKey(Key.Down) || GetKey(Key.S) || GetGamepadButton(GamepadButton.DpadDown)) y -= 1;
+        var k = Bindings;
+        if (k.IsHeld(this, BoundAction.MoveRight) || GetGamepadButton(GamepadButton.DpadRight)) x += 1;
+        if (k.IsHeld(this, BoundAction.MoveLeft) || GetGamepadButton(GamepadButton.DpadLeft)) x -= 1;
+        if (k.IsHeld(this, BoundAction.MoveUp) || GetGamepadButton(GamepadButton.DpadUp)) y += 1;
+        if (k.IsHeld(this, BoundAction.MoveDown) || GetGamepadButton(GamepadButton.DpadDown)) y -= 1;
         var stick = new Vector2(GetAxis(GamepadAxis.LeftX), GetAxis(GamepadAxis.LeftY));
         if (stick.Length() > StickDeadZone) { x += stick.X; y += stick.Y; }
         var v = new Vector2(x, y);
@@ -246,7 +344,7 @@ public sealed partial class Input
         foreach (var b in buttonList)
         {
             bool now = b.VirtualHeld > 0;
-            foreach (var k in b.Keys) now |= GetKey(k);
+            foreach (var k in b.Keys) now |= GetKey(k) && !used.Contains(k);
             foreach (var p in b.Pads) now |= GetGamepadButton(p);
             b.Down = now && !b.Held;
             b.Up = !now && b.Held;

@@ -15,6 +15,7 @@ public sealed class ScriptedInput : IInputBackend
     readonly Dictionary<GamepadAxis, float> axes = new();
     readonly List<(int id, Vector2 pos)> fingers = new();
     readonly List<int> cancels = new();
+    readonly List<(int button, Vector2 pos)> taps = new();
     readonly Queue<Action<ScriptedInput>> steps = new();
     static readonly Key[] allKeys = Enum.GetValues<Key>();
 
@@ -30,6 +31,8 @@ public sealed class ScriptedInput : IInputBackend
     public ScriptedInput MoveMouse(Vector2 p) { Mouse = p; return this; }
     public ScriptedInput MouseDown(int button = 0) { mouse[button] = true; return this; }
     public ScriptedInput MouseUp(int button = 0) { mouse[button] = false; return this; }
+    /// <summary>A press and release that both happen before the next poll, at a window position (a touchpad tap).</summary>
+    public ScriptedInput TapMouse(Vector2 windowPosition, int button = 0) { taps.Add((button, windowPosition)); return this; }
     public ScriptedInput PressPad(GamepadButton b) { pads[b] = true; return this; }
     public ScriptedInput ReleasePad(GamepadButton b) { pads[b] = false; return this; }
     public ScriptedInput SetAxis(GamepadAxis a, float v) { axes[a] = v; GamepadConnected = true; return this; }
@@ -72,6 +75,8 @@ public sealed class ScriptedInput : IInputBackend
         foreach (var k in allKeys) input.SetKey(k, keys.Contains(k));
         input.MousePosition = Mouse;
         for (int b = 0; b < 3; b++) input.SetMouseButton(b, mouse[b]);
+        foreach (var (b, pos) in taps) input.TapMouseButton(b, pos);
+        taps.Clear();
         input.GamepadConnected = GamepadConnected;
         input.WindowFocused = WindowFocused;
         foreach (var (b, held) in pads) input.SetGamepadButton(b, held);

@@ -23,6 +23,18 @@ public sealed class Button : InterfaceElement, IPointerDownHandler, IPointerUpHa
     /// <summary>While pressed, the button also holds this named input button (an on-screen "Jump", say).</summary>
     public string? InputButton;
 
+    /// <summary>Whether the keyboard and gamepad focus may land here; controls played by hand in a round opt out.</summary>
+    public bool Focusable = true;
+    /// <summary>When a screen opens, the focus goes to the button of highest priority (then the topmost, then the leftmost).</summary>
+    public int FocusPriority;
+    /// <summary>Escape (or the gamepad's east button) clicks this button while it can be reached: a screen's way back.</summary>
+    public bool GoesBack;
+    /// <summary>
+    /// Asked first when a direction is pressed while this button has the focus; returning true keeps the press from
+    /// moving the focus (the menu's play button turns Left and Right into a change of mode).
+    /// </summary>
+    public Func<FocusDirection, bool>? OnNavigate;
+
     public bool Interactable
     {
         get => interactable;

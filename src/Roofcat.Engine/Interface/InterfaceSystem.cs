@@ -19,7 +19,7 @@ public struct InterfaceDrawItem
 /// clicks of the mouse and of each finger to the elements under them. Runs right after input is polled, so it
 /// works the same headless and in a window.
 /// </summary>
-public sealed class InterfaceSystem
+public sealed partial class InterfaceSystem
 {
     const int MaxPointers = 11;
 
@@ -159,6 +159,7 @@ public sealed class InterfaceSystem
         world.FindAll(joysticks);
         for (int i = 0; i < joysticks.Count; i++) joysticks[i].Refresh();
         world.FindAll(buttons);
+        NavigateFocus();
         for (int i = 0; i < buttons.Count; i++)
         {
             var b = buttons[i];

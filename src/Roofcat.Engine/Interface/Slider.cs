@@ -13,6 +13,8 @@ public sealed class Slider : InterfaceElement, IPointerDownHandler, IDragHandler
     /// <summary>Called with the new value whenever it changes.</summary>
     public readonly List<Action<float>> OnValueChanged = new();
     public bool Interactable = true;
+    /// <summary>Whether the keyboard and gamepad focus may land here.</summary>
+    public bool Focusable = true;
     /// <summary>Stretched from the left edge to the value.</summary>
     public RectTransform? FillRect;
     /// <summary>Placed at the value.</summary>

@@ -143,6 +143,7 @@ public static class Ui
         img.OutlineWidth = 4;
         img.OutlineColor = new Color(1, 1, 1, 0.5f);
         b.InputButton = "Jump";
+        b.Focusable = false;
         return b;
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Roofcat.Engine;
 
 /// <summary>
@@ -14,4 +16,11 @@ public sealed class Light : PresentationBehaviour
     public float ShadowStrength = 0.75f;
     /// <summary>Shadows are drawn this far around the point the camera looks at.</summary>
     public float ShadowDistance = 30f;
+    /// <summary>
+    /// The box that receives shadows (the play area). When set it replaces <see cref="ShadowDistance"/>: the shadow
+    /// map holds still over the box and spends all its detail there, and what lies wholly below it casts nothing.
+    /// </summary>
+    public Vector3 ShadowAreaMin, ShadowAreaMax;
+
+    public bool HasShadowArea => ShadowAreaMax.X > ShadowAreaMin.X && ShadowAreaMax.Z > ShadowAreaMin.Z;
 }

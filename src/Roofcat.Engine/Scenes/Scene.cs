@@ -53,6 +53,9 @@ public sealed class SceneManager
     public IEnumerable<string> Names => builders.Keys;
     public bool IsLoading => pending.Count > 0;
 
+    /// <summary>Raised when a scene is about to be built, after the old one has been discarded.</summary>
+    public event Action<string>? SceneBuilding;
+
     /// <summary>Raised after a scene has been built and activated.</summary>
     public event Action<Scene>? SceneActivated;
 
@@ -104,6 +107,7 @@ public sealed class SceneManager
         world.DiscardScene(old);
         var scene = new Scene(name, nextHandle++);
         ActiveScene = scene;
+        SceneBuilding?.Invoke(name);
         world.BeginBuild();
         try
         {

@@ -99,7 +99,7 @@ public class MusicPlayer : SoundPlayer
     {
         int n = pendingAudioClipList.Count;
         if (n == 0) return null;
-        return pendingAudioClipList[RandomSong ? Random.Range(0, n) : 0];
+        return pendingAudioClipList[RandomSong ? CosmeticRandom.Range(0, n) : 0];
     }
 
     IEnumerator musicPlayerLogic(AudioClip clip, float playbackTime)

@@ -37,6 +37,8 @@ public class SoundPlayer : ShellGameObject
         var source = obj.AddComponent<AudioSource>();
         source.Clip = SoundBank.Get(world, clipName);
         source.Loop = loop;
+        // effects take their place on screen; music, warnings and the interface speak from the centre
+        source.Positional = SoundBank.GroupOf(clipName) == SoundGroup.Effect;
         var player = obj.AddComponent<SoundPlayer>();
         player._SoundSource = source;
         player._SoundType = type;
@@ -61,7 +63,7 @@ public class SoundPlayer : ShellGameObject
     public virtual void Play(bool randomPitch)
     {
         if (!HasSource()) return;
-        if (randomPitch) _SoundSource!.Pitch = Random.Range(RandomRange.X, RandomRange.Y);
+        if (randomPitch) _SoundSource!.Pitch = CosmeticRandom.Range(RandomRange.X, RandomRange.Y);
         if (IsLoop)
         {
             _SoundSource!.Stop();
@@ -84,6 +86,16 @@ public class SoundPlayer : ShellGameObject
     }
 
     public virtual void Stop() => _SoundSource?.Stop();
+
+    /// <summary>
+    /// <see cref="Play(bool)"/> as if from <paramref name="emitter"/>: a player shared by a pool of hazards sounds
+    /// from the one that made the noise (a loop goes on following it).
+    /// </summary>
+    public void PlayFrom(Transform? emitter, bool randomPitch)
+    {
+        if (_SoundSource != null && emitter != null) _SoundSource.Emitter = emitter;
+        Play(randomPitch);
+    }
 
     IEnumerator FadeIn()
     {

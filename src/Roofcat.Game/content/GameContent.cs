@@ -28,6 +28,12 @@ public static class GameContent
     static readonly (List<(string name, Action<World> build)> scenes, List<(string name, Func<World, SceneObject> build)> templates)
         content = Discover();
 
+    /// <summary>Every scene's name, in ordinal order.</summary>
+    public static IEnumerable<string> Scenes
+    {
+        get { foreach (var (name, _) in content.scenes) yield return name; }
+    }
+
     public static void Register(World world)
     {
         foreach (var (name, build) in content.templates) world.Templates.Register(name, build);

@@ -14,7 +14,18 @@ public static class SaveSalt
 /// </summary>
 public static class SaltedCounter
 {
-    public static string Write(int value, string prefix) => prefix + value.ToString(CultureInfo.InvariantCulture);
+    // The in-round counters are rewritten at every bite: the fixed salt's small values are made once.
+    static readonly string[] salted = BuildSalted();
+
+    static string[] BuildSalted()
+    {
+        var t = new string[256];
+        for (int i = 0; i < t.Length; i++) t[i] = SaveSalt.Salt + i.ToString(CultureInfo.InvariantCulture);
+        return t;
+    }
+
+    public static string Write(int value, string prefix) =>
+        (uint)value < salted.Length && prefix == SaveSalt.Salt ? salted[value] : prefix + value.ToString(CultureInfo.InvariantCulture);
 
     public static string Write(int value) => Write(value, SaveSalt.Salt);
 

@@ -124,7 +124,7 @@ public class Anvil : ShellGameObject
         HasHitTheGround = true;
         Settle(on);
         if (Body != null) Body.IsKinematic = true;
-        DropSFXSoundPlayer?.Play(true);
+        DropSFXSoundPlayer?.PlayFrom(Transform, true);
         Impact.Shake(World, 0.35f, Transform.Position);
         if (hasFoodSquashed) PutFoodOnTop();
     }

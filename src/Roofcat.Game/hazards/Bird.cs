@@ -26,7 +26,7 @@ public class Bird : ShellGameObject
     {
         airBoundaryTriggerCount = 0;
         IsEnteredAirspace = false;
-        BirdFlappingSoundEffect?.Play(false);
+        BirdFlappingSoundEffect?.PlayFrom(Transform, false);
     }
 
     // Replaces the default hook on purpose: health plays no part here.
@@ -64,7 +64,7 @@ public class Bird : ShellGameObject
     {
         var poop = _BirdPoopObjectPooler?.RequestObject(true);
         if (poop != null) poop.Transform.Position = Transform.Position;
-        PoopSoundEffect?.Play(true);
+        PoopSoundEffect?.PlayFrom(Transform, true);
     }
 
     protected override void listenToParentEvent<T>(T evt)

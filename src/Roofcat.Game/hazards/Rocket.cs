@@ -41,7 +41,7 @@ public class Rocket : ShellGameObject
         hasPlayerMountedToRocket = false;
         rocketTrail = RocketTrailObjectPooler?.RequestObject(true)?.GetComponent<RocketTrailParticle>();
         rocketTrail?.Play(this);
-        RocketSoundEffect?.Play(true);
+        RocketSoundEffect?.PlayFrom(Transform, true);
     }
 
     protected override void Update()
@@ -122,7 +122,7 @@ public class Rocket : ShellGameObject
         }
         rocketTrail?.Detach();
         quietFlightSoundIfLast();
-        RocketExplosionEffect?.Play(true);
+        RocketExplosionEffect?.PlayFrom(Transform, true);
         Impact.Shake(World, 0.45f, Transform.Position);
     }
 
@@ -136,7 +136,12 @@ public class Rocket : ShellGameObject
         if (sound == null) return;
         World.FindAll(flying ??= new List<Rocket>());
         for (int i = 0; i < flying.Count; i++)
-            if (flying[i] != this && !flying[i].IsPooled && flying[i].RocketSoundEffect == sound) return;
+        {
+            if (flying[i] == this || flying[i].IsPooled || flying[i].RocketSoundEffect != sound) continue;
+            // the roar goes on from one still in the air rather than from where this one ended
+            if (sound._SoundSource is { } source && source.Emitter == Transform) source.Emitter = flying[i].Transform;
+            return;
+        }
         sound.Stop();
     }
 

@@ -26,7 +26,7 @@ public class CameraShaker : Behaviour
         const float threshold = 0.02f;
         do
         {
-            float r = Random.Range(-threshold * dir.Y, dir.Y);
+            float r = CosmeticRandom.Range(-threshold * dir.Y, dir.Y);
             var pos = Transform.Position;
             var target = new Vector3(pos.X, pos.Y + r, pos.Z);
             Transform.Position = Slerp(pos, target, Math.Clamp(Time.DeltaTime * 15f, 0f, 1f));

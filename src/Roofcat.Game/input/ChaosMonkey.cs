@@ -50,6 +50,8 @@ public class ChaosMonkey : ShellGameObject
         monkey.rng = new Random(seed);
         monkey.hands = new MonkeyInput(monkey, world.Input.Backend);
         world.Input.Backend = monkey.hands;
+        // It clicks Quit and Yes as readily as anything else; the run it soaks must still last its length.
+        world.QuitRefused = true;
         world.Log.Info($"The monkey is loose (seed {seed}).");
         return monkey;
     }

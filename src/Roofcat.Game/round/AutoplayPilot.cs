@@ -56,9 +56,23 @@ public class AutoplayPilot : Behaviour
     /// <summary>What the bot is heading for: a gem while one is out, otherwise the food.</summary>
     public Component? Target { get; private set; }
 
+    /// <summary>Seconds between seeing and steering; a novice is slow.</summary>
+    public float ReactionDelay;
+    /// <summary>Degrees either way the heading wanders; a novice is sloppy.</summary>
+    public float AimNoise;
+    // A source of its own: the bot's sloppiness must not shift the draws the round makes.
+    GameRandom? sloppiness;
+    float aimOffset, aimClock;
+    readonly (float at, Vector2 stick)[] seen = new (float, Vector2)[1024];
+    int seenHead, seenCount;
+    float clock;
+
     protected override void Awake()
     {
         if (!World.Launch.Autoplay && !ForceEnabled) Enabled = false;
+        ReactionDelay = World.Launch.BotReactionDelay;
+        AimNoise = World.Launch.BotAimNoise;
+        sloppiness = new GameRandom(World.Random.Seed ^ 0x0B07);
     }
 
     protected override void OnEnable() => TakeTheControls();
@@ -475,6 +489,7 @@ public class AutoplayPilot : Behaviour
     /// <summary>Turns a world direction into the stick deflection the movement code expects.</summary>
     void Drive(Vector2 worldDir)
     {
+        worldDir = Sloppy(worldDir);
         Vector2 stick = worldDir;
         var mover = Player!.GetComponent<ShellCharacterController>();
         if (mover != null && mover.IsRelativeToObject && mover.RelativeObject != null && worldDir != Vector2.Zero)
@@ -487,7 +502,37 @@ public class AutoplayPilot : Behaviour
             float m = MathF.Max(MathF.Abs(stick.X), MathF.Abs(stick.Y));
             if (m > 1f) stick /= m;
         }
-        Stick = stick;
+        Stick = Delayed(stick);
+    }
+
+    Vector2 Sloppy(Vector2 dir)
+    {
+        if (AimNoise <= 0f || dir == Vector2.Zero || sloppiness == null) return dir;
+        aimClock -= Time.DeltaTime;
+        if (aimClock <= 0f)
+        {
+            aimOffset = sloppiness.Range(-AimNoise, AimNoise) * (MathF.PI / 180f);
+            aimClock = 0.3f;
+        }
+        float c = MathF.Cos(aimOffset), s = MathF.Sin(aimOffset);
+        return new Vector2(dir.X * c - dir.Y * s, dir.X * s + dir.Y * c);
+    }
+
+    // What the bot does now is what it decided ReactionDelay seconds ago.
+    Vector2 Delayed(Vector2 stick)
+    {
+        clock += Time.DeltaTime;
+        if (ReactionDelay <= 0f) return stick;
+        seenHead = (seenHead + 1) % seen.Length;
+        seen[seenHead] = (clock, stick);
+        if (seenCount < seen.Length) seenCount++;
+        float due = clock - ReactionDelay;
+        for (int k = 0; k < seenCount; k++)
+        {
+            var e = seen[(seenHead - k + seen.Length) % seen.Length];
+            if (e.at <= due) return e.stick;
+        }
+        return Vector2.Zero;
     }
 
     void WatchForStuck(Vector3 cat, Vector2 dir)

@@ -2,6 +2,7 @@ using System.Globalization;
 using Roofcat.Game.Framework;
 using Roofcat.Game.Data;
 using Roofcat.Game.Screens;
+using Roofcat.Game.Replays;
 using Roofcat.Engine;
 
 namespace Roofcat.Game;
@@ -14,6 +15,8 @@ public class GameoverController : ShellController
     public Text? BestLabelUI;
     public Text? HighScoreText;
     public SaveController? _SaveController;
+    /// <summary>Shown when the round just lost can be watched again.</summary>
+    public Button? WatchReplayButton;
 
     GameoverBridge? bridge;
     PlayerProfile? playerProfile;
@@ -25,6 +28,7 @@ public class GameoverController : ShellController
     protected override void Start()
     {
         base.Start();
+        WatchReplayButton?.SceneObject.SetActive(false);
         var tagged = World.FindWithTag("GameoverBridge");
         if (tagged.Count == 0) return;
         bridge = tagged[0].GetComponent<GameoverBridge>();
@@ -33,6 +37,7 @@ public class GameoverController : ShellController
         // Whatever goes wrong below, this bridge has been read: left alive it would shadow the next round's.
         try { ShowResult(bridge); }
         finally { Destroy(bridge.SceneObject); }
+        WatchReplayButton?.SceneObject.SetActive(ReplaySession.Of(World)?.LastRound != null);
         InvokeControllerChildDependenciesOnReady();
     }
 
@@ -54,6 +59,12 @@ public class GameoverController : ShellController
         if (!hasResult) return;
         // Another level id has no scene to replay.
         if (SceneNames.ForLevel(levelId) is { } scene) RequestScene(scene);
+    }
+
+    /// <summary>Asks whoever shows this world to play the round just lost.</summary>
+    public void OnWatchReplay()
+    {
+        if (hasResult && ReplaySession.Of(World) is { LastRound: { } last } session) session.WatchRequest = last;
     }
 
     public void GoToMenu() => RequestScene(SceneNames.MainMenu);

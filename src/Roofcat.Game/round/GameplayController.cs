@@ -7,6 +7,7 @@ using Roofcat.Game.Round;
 using Roofcat.Game.Audio;
 using Roofcat.Game.Screens;
 using Roofcat.Game.Input;
+using Roofcat.Game.Replays;
 
 namespace Roofcat.Game;
 
@@ -63,6 +64,9 @@ public class GameplayController : ShellGameObject
 
     /// <summary>True once a round end has been recorded; from then on nothing may stop the clock in this scene.</summary>
     public bool IsRoundOver { get; private set; }
+
+    /// <summary>Gems collected in this round (kept only if the round ends normally).</summary>
+    public int GemsCollected { get; private set; }
 
     static readonly WaitForSeconds poopFreeze = new(1.5f);
 
@@ -149,7 +153,7 @@ public class GameplayController : ShellGameObject
 
     static void SetNumber(Text? text, int n)
     {
-        if (text != null) text.Value = n.ToString(CultureInfo.InvariantCulture);
+        if (text != null) text.Value = NumberText.Of(n);
     }
 
     // ---- eat timer ----
@@ -208,7 +212,7 @@ public class GameplayController : ShellGameObject
 
     protected virtual IEnumerator OnFoodCollectEvent(Food food)
     {
-        CatEatSoundEffect?.Play(true);
+        CatEatSoundEffect?.PlayFrom(Player?.Transform, true);
         int count = GetFoodEatenCount() + 1;
         SetFoodEatenCount(count);
         SetFoodCollectedText(count);
@@ -246,9 +250,10 @@ public class GameplayController : ShellGameObject
     public void OnGemCollectedEvent(OnGemCollectedEvent<Gem> evt)
     {
         if (playerProfile == null) return;
+        GemsCollected++;
         playerProfile.SetGemCount(playerProfile.GetGemCount() + 1);
         SetGemGemUICount(playerProfile.GetGemCount());
-        CatEatSoundEffect?.Play(true);
+        CatEatSoundEffect?.PlayFrom(Player?.Transform, true);
     }
 
     // ---- hazards ----
@@ -419,6 +424,7 @@ public class GameplayController : ShellGameObject
             if (_GameoverBridge != null) _GameoverBridge.NewHighScore = true;
         }
         Player?.Transform.SetParent(null, true);
+        ReplaySession.Of(World)?.RoundEnded(score, reason, Player?.Transform.Position ?? default);
         if (playerProfile == null || _SaveController == null || recordIsStandIn) return;
         // A failed write (full disk) costs this round's result, not the way on to the game-over scene.
         try { playerProfile.SaveProfile(_SaveController); }

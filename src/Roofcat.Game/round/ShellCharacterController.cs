@@ -99,6 +99,9 @@ public class ShellCharacterController : ShellGameObject
         isJump = false;
     }
 
+    /// <summary>The stick as the cat reads it this frame: the on-screen joystick, or the devices without one.</summary>
+    public Vector2 StickInput => ReadStick();
+
     Vector2 ReadStick()
     {
         var joystick = _ShellVirtualJoystick?.GetJoyStick();

@@ -15,7 +15,7 @@ public class LoadingSceneBlocker : ShellGameObject
         base.Awake();
         SetActiveBlocker(false);
         // An empty list leaves the tip line blank rather than failing the scene.
-        SetTipText(TipsList.Count > 0 ? TipsList[Random.Range(0, TipsList.Count)] : "");
+        SetTipText(TipsList.Count > 0 ? TipsList[CosmeticRandom.Range(0, TipsList.Count)] : "");
     }
 
     public void SetActiveBlocker(bool val) => Content?.SetActive(val);

@@ -48,6 +48,16 @@ public class MainMenuController : ShellGameObject
         updateNavButton(evt.WaypointData);
     }
 
+    /// <summary>Left and Right from a mode's play button move to the neighbouring mode; true when there is one.</summary>
+    public bool OnModeNavigate(FocusDirection direction)
+    {
+        var here = _WaypointMover?.GetCurrentWaypoint();
+        if (here == null || _WaypointMover!.IsMoving()) return false;
+        if (direction == FocusDirection.Left && here.Left != null) { OnLeftButtonClick(); return true; }
+        if (direction == FocusDirection.Right && here.Right != null) { OnRightButtonClick(); return true; }
+        return false;
+    }
+
     public void OnLeftButtonClick() => _WaypointMover?.NavigateFromCurrentWaypoint(NavigateTo.Left);
     public void OnRightButtonClick() => _WaypointMover?.NavigateFromCurrentWaypoint(NavigateTo.Right);
 

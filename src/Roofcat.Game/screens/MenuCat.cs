@@ -29,7 +29,7 @@ public class MenuCat : Behaviour
     protected override void Start()
     {
         foreach (var e in Eyes) eyeRest.Add(e.LocalScale);
-        nextBlink = Random.Range(MinBlinkGap, MaxBlinkGap);
+        nextBlink = CosmeticRandom.Range(MinBlinkGap, MaxBlinkGap);
     }
 
     // The menu loads the record in its own start step, which may come after this one.
@@ -54,7 +54,7 @@ public class MenuCat : Behaviour
         }
         nextBlink -= dt;
         if (nextBlink > 0f) return;
-        nextBlink = Random.Range(MinBlinkGap, MaxBlinkGap);
+        nextBlink = CosmeticRandom.Range(MinBlinkGap, MaxBlinkGap);
         blinkLeft = BlinkTime;
         SetEyes(0.1f);
     }

@@ -73,7 +73,7 @@ public class SceneController : ShellGameObject
             {
                 LoadingSceneBlocker.SetActiveBlocker(true);
                 World.Fade.Reveal(FadeTime);
-                yield return new WaitForSeconds(Random.Range(3f, 5f));
+                yield return new WaitForSeconds(CosmeticRandom.Range(3f, 5f));
             }
         }
         while (!load.IsDone) yield return null;

@@ -11,6 +11,8 @@ namespace Roofcat.Game.Screens;
 public class SettingsModal : Modal
 {
     public const string QualityChild = "settings";
+    public const string ControlsChild = "controls";
+    public const string DisplayChild = "display";
     public const string ResetQuestion = "All your purchases will be reset. Are you sure?";
 
     /// <summary>Looked up when the dialog comes from a template and nobody set it.</summary>
@@ -115,6 +117,10 @@ public class SettingsModal : Modal
     }
 
     public void OnQualitySettingsClick() => activateChildModal<Modal>(QualityChild);
+
+    public void OnControlsClick() => activateChildModal<KeyBindingsModal>(ControlsChild)?.OnModalActivate();
+
+    public void OnDisplayClick() => activateChildModal<DisplayModal>(DisplayChild)?.OnModalActivate();
 
     public void OnResetPurchaseClick() => activateChildModal<ConfirmationModal>(PauseModal.ConfirmationChild)?.SetDialogueText(ResetQuestion);
 

@@ -104,4 +104,25 @@ public class SoundPlayerTests
         Assert.False(player.IsPlaying());
         Assert.Single(host.Errors, "Sound player \"sfx\" has no audio source.");
     }
+
+    [Theory]
+    [InlineData(Game.Content.Sound.SoundBank.AnvilLand, true)]
+    [InlineData(Game.Content.Sound.SoundBank.UiClick, false)]
+    [InlineData(Game.Content.Sound.SoundBank.TimerWarning, false)]
+    public void A_shared_effect_sounds_from_the_hazard_that_played_it_while_the_interface_and_warnings_stay_central(
+        string clip, bool placed)
+    {
+        var w = host.World;
+        w.BeginBuild();
+        w.CreateObject("camera").AddComponent<Camera>(); // at the origin, looking down +z
+        var player = SoundPlayer.Create(w, "shared", clip, SoundType.SFX);
+        var leftAnvil = w.CreateObject("anvil", new System.Numerics.Vector3(-4f, 0f, 10f));
+        w.EndBuild();
+        host.Step();
+
+        player.PlayFrom(leftAnvil.Transform, true);
+        var v = Assert.Single(w.Audio.Voices);
+        if (placed) Assert.True(v.LeftGain > v.RightGain * 1.5f, $"left {v.LeftGain}, right {v.RightGain}");
+        else Assert.Equal(v.LeftGain, v.RightGain, 4);
+    }
 }

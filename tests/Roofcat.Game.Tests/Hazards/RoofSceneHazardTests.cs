@@ -30,6 +30,8 @@ public class RoofSceneHazardTests
         Assert.Equal(birdsFrom, birds.ActivateOnGemCount);
         Assert.Contains(falling, round.Children);
         Assert.Contains(birds, round.Children);
+        // A bug biting the idle cat would end the round before the sky is checked.
+        round._BugDifficultyProgression?.StopBehaviour();
 
         round.SetFoodEatenCount(birdsFrom - 1);
         f.Host.StepFor(7f);

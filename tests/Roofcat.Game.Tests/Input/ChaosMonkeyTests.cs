@@ -113,4 +113,14 @@ public class ChaosMonkeyTests
         Assert.All(wanted, s => Assert.Contains(s, visited));
         Assert.All(runs, r => Assert.True(r.Pokes > 100, $"the monkey only poked {r.Pokes} times"));
     }
+
+    [Fact]
+    public void A_loose_monkey_cannot_close_the_game_it_soaks()
+    {
+        using var f = new RoundFixture(autoplay: true, seed: 1);
+        ChaosMonkey.Release(f.World, 1);
+        f.World.Quit();
+        Assert.False(f.World.QuitRequested);
+        Assert.True(f.World.Log.Contains(LogLevel.Info, "Quit requested and refused: this run keeps going."));
+    }
 }

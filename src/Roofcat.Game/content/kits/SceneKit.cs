@@ -34,9 +34,6 @@ public static class SceneKit
         "A plain video plays now and then after a game over. Take a breath and go again!",
     };
 
-    /// <summary>The frame rate every scene holds.</summary>
-    public const int FrameRate = 60;
-
     /// <summary>
     /// Adds the scene controller with its loading screen, the on-load announcer and the frame-rate manager that starts
     /// every scene with the clock running, whatever a dialog of the scene before left it at. Call it last in a scene
@@ -45,6 +42,8 @@ public static class SceneKit
     /// </summary>
     public static SceneController AddSceneFlow(World world, Canvas? canvas = null)
     {
+        KeyBindingStore.LoadOnce(world);
+        DisplaySettings.LoadOnce(world);
         var flow = world.CreateObject("SceneFlow");
         var blocker = AddLoadingScreen(world, canvas);
         var controller = flow.AddComponent<SceneController>();
@@ -52,7 +51,8 @@ public static class SceneKit
         controller.FadeTime = FadeTime;
         world.CreateObject("SceneOnLoad", flow.Transform).AddComponent<SceneOnLoadController>();
         var frames = world.CreateObject("FrameRate", flow.Transform).AddComponent<FrameRateManager>();
-        frames.FrameRate = FrameRate;
+        // the player's cap from the display settings (60 until one is chosen)
+        frames.FrameRate = world.Settings.TargetFrameRate;
         frames.ResetDisplayOnStart = false;
         return controller;
     }

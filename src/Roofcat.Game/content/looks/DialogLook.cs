@@ -19,6 +19,8 @@ public static class DialogLook
     public const string ConfirmationTemplate = "Dialog Confirmation";
     public const string SettingsTemplate = "Dialog Settings";
     public const string QualityTemplate = "Dialog Graphics Quality";
+    public const string ControlsTemplate = "Dialog Controls";
+    public const string DisplayTemplate = "Dialog Display";
 
     static readonly Color Dim = new(0.02f, 0.03f, 0.07f, 0.66f);
 
@@ -35,15 +37,33 @@ public static class DialogLook
         // Opened on top of a dialog that holds the game still; Escape answers no.
         modal.VisiblityMode = ModalVisibilityAtStart.Visible;
         modal.TimeScaleOnModalActive = 0f;
-        var card = Card(root, modal, 700, 340, "Are you sure?");
+        FillQuestion(root, modal, "Are you sure?");
+        return root.SceneObject;
+    }
+
+    static void FillQuestion(RectTransform root, ConfirmationModal modal, string title)
+    {
+        var card = Card(root, modal, 700, 340, title);
         modal.DialogueText = Ui.Text(card, Anchors.Stretch, Offsets.Inset(50, 120, 50, 50), "", 32, MenuLook.Cream, name: "Dialogue");
+        // No stands first, so the focus starts on the answer that changes nothing.
         var no = Ui.Button(card, Anchors.BottomCenter, Offsets.Box(-150, 70, 240, 76), "No", MenuLook.Leaf, modal.OnRejectClick, 34,
             name: "RejectButton");
         var yes = Ui.Button(card, Anchors.BottomCenter, Offsets.Box(150, 70, 240, 76), "Yes", MenuLook.Coral, modal.OnConfirmClick, 34,
             name: "ConfirmButton");
         modal.RejectText = no.GetComponentInChildren<Text>();
         modal.ConfirmText = yes.GetComponentInChildren<Text>();
-        return root.SceneObject;
+    }
+
+    /// <summary>The menu's quit question, closed until Escape or the Quit button asks it.</summary>
+    public static QuitGameModal QuitQuestion(World world, Canvas dialogs)
+    {
+        var root = Ui.Element(dialogs, Anchors.Stretch, Offsets.Fill, "QuitGameModal");
+        var modal = root.SceneObject.AddComponent<QuitGameModal>();
+        modal._Canvas = dialogs;
+        modal.ShellName = "QuitGameModal";
+        FillQuestion(root, modal, QuitGameModal.Question);
+        modal.SetDialogueText("Your progress is saved.");
+        return modal;
     }
 
     [Template(SettingsTemplate)]
@@ -132,7 +152,7 @@ public static class DialogLook
         pause.PrefabChildModalList.Add(world.Templates.Get(SettingsTemplate)!);
         pause.PrefabChildModalList.Add(world.Templates.Get(ConfirmationTemplate)!);
 
-        var card = Card(root, pause, 560, 500, "Paused");
+        var card = Card(root, pause, 620, 500, "Paused");
         MenuLook.SleepingCat(card, Anchors.TopLeft, 95, -10);
         var hint = Ui.Text(card, Anchors.TopCenter, Offsets.Box(0, -112, 460, 30), "The cat waits. So does the food.", 22,
             new Color(1, 1, 1, 0.65f), name: "Hint");
@@ -140,13 +160,17 @@ public static class DialogLook
         Ui.Button(card, Anchors.Center, Offsets.Box(0, 40, 340, 80), "Resume", MenuLook.Leaf, pause.OnResumeClick, 36, name: "ResumeButton");
         Ui.Button(card, Anchors.Center, Offsets.Box(0, -60, 340, 72), "Settings", MenuLook.Sky, pause.OnSettingsClick, 32,
             name: "PauseSettingsButton");
-        Ui.Button(card, Anchors.Center, Offsets.Box(0, -152, 340, 72), "Quit to menu", MenuLook.Coral, pause.OnQuitClick, 32,
+        Ui.Button(card, Anchors.Center, Offsets.Box(-137, -152, 262, 72), "Quit to menu", MenuLook.Coral, pause.OnQuitClick, 26,
             name: "QuitButton");
+        Ui.Button(card, Anchors.Center, Offsets.Box(137, -152, 262, 72), "Quit to desktop", MenuLook.Coral, pause.OnQuitToDesktopClick, 26,
+            name: "QuitToDesktopButton");
         Ui.Text(card, Anchors.BottomCenter, Offsets.Box(0, 34, 500, 30), "WASD or arrows move  ·  Space jumps  ·  Esc resumes",
             18, new Color(1, 1, 1, 0.55f), name: "ControlsHint");
 
         var button = Ui.Button(hud, Anchors.TopRight, Offsets.Box(-252, -60, 72, 72), "", new Color(0.06f, 0.07f, 0.1f, 0.72f),
             pause.OnModalActivate, name: "PauseButton");
+        // Played by hand in the round: the keyboard's Space and Enter must never press it.
+        button.Focusable = false;
         var img = button.GetComponent<Image>()!;
         img.Shape = ImageShape.Ellipse;
         img.OutlineWidth = 3;
@@ -189,38 +213,113 @@ public static class DialogLook
         modal.TimeScaleOnModalActive = 0f;
         modal.PrefabChildModalList.Add(world.Templates.Get(QualityTemplate)!);
         modal.PrefabChildModalList.Add(world.Templates.Get(ConfirmationTemplate)!);
-        var card = Card(root, modal, 760, 580, "Settings");
+        modal.PrefabChildModalList.Add(world.Templates.Get(ControlsTemplate)!);
+        modal.PrefabChildModalList.Add(world.Templates.Get(DisplayTemplate)!);
+        const float width = 760;
+        var card = Card(root, modal, width, 580, "Settings");
 
-        (modal.SoundSFXVolumeSlider, modal.SFXVolumeLevelText) = VolumeRow(card, 136, "Sound effects", MenuLook.Coral, "SFX");
+        // A list from the top down: each row takes its height, and the card is sized to fit them all at the end,
+        // so a new setting is one more row here.
+        float y = -112;
+        float Row(float height) { float centre = y - height / 2; y -= height; return centre; }
+
+        (modal.SoundSFXVolumeSlider, modal.SFXVolumeLevelText) = VolumeRow(card, Row(76), "Sound effects", MenuLook.Coral, "SFX");
         modal.SoundSFXVolumeSlider.OnValueChanged.Add(_ => modal.OnSFXVolumeChange());
-        (modal.SoundBGMVolumeSlider, modal.BGMVolumLevelText) = VolumeRow(card, 60, "Music", MenuLook.Sky, "BGM");
+        (modal.SoundBGMVolumeSlider, modal.BGMVolumLevelText) = VolumeRow(card, Row(76), "Music", MenuLook.Sky, "BGM");
         modal.SoundBGMVolumeSlider.OnValueChanged.Add(_ => modal.OnBGMVolumeChange());
-
-        Ui.Button(card, Anchors.Center, Offsets.Box(0, -46, 320, 68), "Graphics quality", MenuLook.Gold, modal.OnQualitySettingsClick, 30,
+        Row(8);
+        Ui.Button(card, Anchors.TopCenter, Offsets.Box(0, Row(80), 320, 68), "Graphics quality", MenuLook.Gold, modal.OnQualitySettingsClick, 30,
             MenuLook.Ink, "QualitySettingsButton");
-        modal.ResetPurchasesButton = Ui.Button(card, Anchors.Center, Offsets.Box(0, -126, 320, 58), "Reset purchases",
+        float pair = Row(80);
+        Ui.Button(card, Anchors.TopCenter, Offsets.Box(-120, pair, 220, 68), "Controls", MenuLook.Sky, modal.OnControlsClick, 30,
+            name: "ControlsButton");
+        Ui.Button(card, Anchors.TopCenter, Offsets.Box(120, pair, 220, 68), "Display", MenuLook.Sky, modal.OnDisplayClick, 30,
+            name: "DisplayButton");
+        modal.ResetPurchasesButton = Ui.Button(card, Anchors.TopCenter, Offsets.Box(0, Row(74), 320, 58), "Reset purchases",
             MenuLook.Coral.WithAlpha(0.85f), modal.OnResetPurchaseClick, 26, name: "ResetPurchasesButton");
+        ReduceMotionSwitch(card, Row(70));
         Ui.Button(card, Anchors.BottomCenter, Offsets.Box(0, 58, 260, 72), "Done", MenuLook.Leaf, modal.Resolve, 34, name: "DoneButton");
-        ReduceMotionSwitch(card);
+        VersionLabel(card);
+
+        var fit = Offsets.Box(0, 0, width, -y + 120);
+        card.Rect.OffsetMin = fit.Min;
+        card.Rect.OffsetMax = fit.Max;
     }
 
-    /// <summary>The reduced-motion switch in the settings card's lower left corner.</summary>
-    static void ReduceMotionSwitch(Image card)
+    /// <summary>The reduced-motion switch, a row of the settings list centred at <paramref name="y"/>.</summary>
+    static void ReduceMotionSwitch(Image card, float y)
     {
         var toggle = card.SceneObject.AddComponent<ReduceMotionToggle>();
-        var button = Ui.Button(card, Anchors.BottomLeft, Offsets.Box(128, 58, 206, 56), "Reduce motion: Off", toggle.OffColor,
-            toggle.OnToggleClick, 19, name: "ReduceMotionButton");
+        var button = Ui.Button(card, Anchors.TopCenter, Offsets.Box(0, y, 320, 56), "Reduce motion: Off", toggle.OffColor,
+            toggle.OnToggleClick, 24, name: "ReduceMotionButton");
         toggle.Face = button.GetComponent<Image>();
         toggle.Face!.OutlineWidth = 2;
         toggle.Face.OutlineColor = new Color(1, 1, 1, 0.5f);
         toggle.Label = button.GetComponentInChildren<Text>();
     }
 
+    [Template(DisplayTemplate)]
+    static SceneObject DisplayPrototype(World world)
+    {
+        var root = Root(world, "DisplayModal");
+        var modal = root.SceneObject.AddComponent<DisplayModal>();
+        modal.ShellName = SettingsModal.DisplayChild;
+        modal.VisiblityMode = ModalVisibilityAtStart.Visible;
+        modal.TimeScaleOnModalActive = 0f;
+        var card = Card(root, modal, 720, 470, "Display");
+        Text Choice(float y, string label, Action onClick, string name)
+        {
+            Ui.Text(card, Anchors.TopCenter, Offsets.Box(-150, y, 300, 48), label, 28, Color.White, TextAlignment.MiddleLeft, name + "Label");
+            return Ui.Button(card, Anchors.TopCenter, Offsets.Box(160, y, 240, 62), "", MenuLook.Gold, onClick, 28, MenuLook.Ink, name + "Button")
+                .GetComponentInChildren<Text>()!;
+        }
+        modal.WindowText = Choice(-130, "Window", modal.OnWindowClick, "Window");
+        modal.VSyncText = Choice(-206, "Vertical sync", modal.OnVSyncClick, "VSync");
+        modal.FrameRateText = Choice(-282, "Frame-rate cap", modal.OnFrameRateClick, "FrameRate");
+        Ui.Button(card, Anchors.BottomCenter, Offsets.Box(0, 56, 240, 68), "Back", MenuLook.Sky, modal.Resolve, 30, name: "DisplayBackButton");
+        return root.SceneObject;
+    }
+
+    [Template(ControlsTemplate)]
+    static SceneObject ControlsPrototype(World world)
+    {
+        var root = Root(world, "ControlsModal");
+        var modal = root.SceneObject.AddComponent<KeyBindingsModal>();
+        modal.ShellName = SettingsModal.ControlsChild;
+        modal.VisiblityMode = ModalVisibilityAtStart.Visible;
+        modal.TimeScaleOnModalActive = 0f;
+        var card = Card(root, modal, 760, 660, "Controls");
+        float y = -118;
+        foreach (var action in KeyBindings.Actions)
+        {
+            Ui.Text(card, Anchors.TopCenter, Offsets.Box(-200, y, 260, 48), KeyBindings.ActionName(action), 28, Color.White,
+                TextAlignment.MiddleLeft, "Label" + action);
+            for (int slot = 0; slot < KeyBindings.Slots; slot++)
+            {
+                int index = modal.KeyButtons.Count;
+                var key = Ui.Button(card, Anchors.TopCenter, Offsets.Box(40 + slot * 190, y, 170, 50), "", new Color(1, 1, 1, 0.14f),
+                    () => modal.OnKeyButtonClick(index), 24, name: $"Key{action}{slot}");
+                modal.KeyButtons.Add(key);
+            }
+            y -= 60;
+        }
+        modal.MessageText = Ui.Text(card, Anchors.TopCenter, Offsets.Box(0, y - 6, 680, 40), "", 24, MenuLook.Gold, name: "Message");
+        Ui.Button(card, Anchors.BottomCenter, Offsets.Box(-140, 56, 240, 68), "Reset keys", MenuLook.Coral, modal.OnResetClick, 28,
+            name: "ResetKeysButton");
+        Ui.Button(card, Anchors.BottomCenter, Offsets.Box(140, 56, 240, 68), "Back", MenuLook.Sky, modal.Resolve, 30, name: "ControlsBackButton");
+        return root.SceneObject;
+    }
+
+    /// <summary>The game's version in the card's bottom right corner, for bug reports.</summary>
+    static void VersionLabel(Image card) =>
+        Ui.Text(card, Anchors.BottomRight, Offsets.Box(-104, 30, 160, 28), "v" + GameVersion.Text, 18, new Color(1, 1, 1, 0.5f),
+            TextAlignment.MiddleRight, "VersionLabel");
+
     static (Slider, Text) VolumeRow(Image card, float y, string label, Color fill, string name)
     {
-        Ui.Text(card, Anchors.Center, Offsets.Box(-230, y, 220, 44), label, 28, Color.White, TextAlignment.MiddleLeft, name + "Label");
-        var slider = Ui.Slider(card, Anchors.Center, Offsets.Box(60, y, 300, 22), 1f, fill, name: name + "Slider");
-        var value = Ui.Text(card, Anchors.Center, Offsets.Box(280, y, 100, 44), "", 28, MenuLook.Gold, TextAlignment.MiddleRight,
+        Ui.Text(card, Anchors.TopCenter, Offsets.Box(-230, y, 220, 44), label, 28, Color.White, TextAlignment.MiddleLeft, name + "Label");
+        var slider = Ui.Slider(card, Anchors.TopCenter, Offsets.Box(60, y, 300, 22), 1f, fill, name: name + "Slider");
+        var value = Ui.Text(card, Anchors.TopCenter, Offsets.Box(280, y, 100, 44), "", 28, MenuLook.Gold, TextAlignment.MiddleRight,
             name + "Value");
         value.Bold = true;
         return (slider, value);

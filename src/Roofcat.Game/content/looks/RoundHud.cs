@@ -97,7 +97,10 @@ static class RoundHud
     {
         var stick = Ui.Joystick(canvas);
         var holder = stick.SceneObject.AddComponent<ShellVirtualJoystick>();
-        Ui.JumpButton(canvas);
+        var jump = Ui.JumpButton(canvas);
+        var fade = stick.SceneObject.AddComponent<TouchControlsFade>();
+        fade.Controls.Add(stick.SceneObject);
+        fade.Controls.Add(jump.SceneObject);
         return holder;
     }
 

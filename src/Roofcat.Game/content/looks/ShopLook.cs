@@ -34,8 +34,16 @@ public static class ShopLook
         return t;
     }
 
-    public static Button Exit(Canvas canvas, Action onClick) =>
-        Ui.Button(canvas, Anchors.TopLeft, Offsets.Box(110, -56, 180, 64), "< Menu", new Color(0, 0, 0, 0.55f), onClick, 28, name: "ExitButton");
+    /// <summary>The way back to the menu; Escape and the gamepad's east button press it too.</summary>
+    public static Button Exit(Canvas canvas, Action onClick)
+    {
+        var b = Ui.Button(canvas, Anchors.TopLeft, Offsets.Box(110, -56, 180, 64), "< Menu", new Color(0, 0, 0, 0.55f), onClick, 28,
+            name: "ExitButton");
+        b.GoesBack = true;
+        // the shop's wares get the focus first
+        b.FocusPriority = -1;
+        return b;
+    }
 
     /// <summary>A dimmed screen with a card: title, message and one button that closes it. Hidden until a shop shows it.</summary>
     public static DialogueModal MessageBox(Canvas canvas)

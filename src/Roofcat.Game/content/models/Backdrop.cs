@@ -34,6 +34,13 @@ static class Backdrop
             minX = MathF.Min(minX, s.MinX); maxX = MathF.Max(maxX, s.MaxX);
             minZ = MathF.Min(minZ, s.MinZ); maxZ = MathF.Max(maxZ, s.MaxZ);
         }
+        // Shadows fall where the play happens: the roof, its edge and what stands on it.
+        var light = w.FindFirst<Light>();
+        if (light != null)
+        {
+            light.ShadowAreaMin = new Vector3(minX - 1.5f, -1f, minZ - 1.5f);
+            light.ShadowAreaMax = new Vector3(maxX + 1.5f, 4f, maxZ + 1.5f);
+        }
         city.Part("Pavement", Primitive.Box, new((minX + maxX) / 2, -19.9f, (minZ + maxZ) / 2),
             new(maxX - minX + 6, 0.2f, maxZ - minZ + 6), Color.FromHex(0x9EA3A8), "Pavement");
         // Windows on our own building's front face the camera.

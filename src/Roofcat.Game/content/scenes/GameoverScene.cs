@@ -51,12 +51,12 @@ static class GameoverScene
         var controller = canvas.SceneObject.AddComponent<GameoverController>();
         controller._SaveController = store;
 
-        var panel = MenuLook.Panel(canvas, Anchors.Center, Offsets.Box(230, 0, 700, 480), "Game Over", "GameoverPanel");
+        var panel = MenuLook.Panel(canvas, Anchors.Center, Offsets.Box(230, 0, 700, 560), "Game Over", "GameoverPanel");
         var reason = Ui.Text(panel, Anchors.Top, new Offsets(new(40, -190), new(-40, -86)), "The round is over.", 30, MenuLook.Cream,
             name: "Reason");
         controller.ReasonTextUI = reason;
 
-        var scoreCard = Ui.Image(panel, Anchors.Center, Offsets.Box(-168, -25, 316, 150), new Color(1, 1, 1, 0.07f), "ScoreCard",
+        var scoreCard = Ui.Image(panel, Anchors.Center, Offsets.Box(-168, 5, 316, 150), new Color(1, 1, 1, 0.07f), "ScoreCard",
             ImageShape.Rectangle, 16);
         Ui.Text(scoreCard, Anchors.TopCenter, Offsets.Box(0, -31, 296, 50), "SCORE", 26, MenuLook.Gold, name: "ScoreLabel").Bold = true;
         var score = Ui.Text(scoreCard, Anchors.Stretch, Offsets.Inset(10, 10, 10, 46), "0", 72, Color.White, name: "Score");
@@ -64,7 +64,7 @@ static class GameoverScene
         score.ShadowColor = new Color(0, 0, 0, 0.45f);
         controller.ScoreTextUI = score;
 
-        var bestCard = Ui.Image(panel, Anchors.Center, Offsets.Box(168, -25, 316, 150), new Color(1, 1, 1, 0.07f), "BestCard",
+        var bestCard = Ui.Image(panel, Anchors.Center, Offsets.Box(168, 5, 316, 150), new Color(1, 1, 1, 0.07f), "BestCard",
             ImageShape.Rectangle, 16);
         var bestLabel = Ui.Text(bestCard, Anchors.TopCenter, Offsets.Box(0, -31, 304, 50), "BEST", 26, MenuLook.Gold, name: "BestLabel");
         bestLabel.Bold = true;
@@ -80,7 +80,9 @@ static class GameoverScene
         Ui.Button(panel, Anchors.BottomCenter, Offsets.Box(-168, 60, 300, 76), "Play Again", MenuLook.Leaf, controller.OnPlayAgain, 32,
             name: "PlayAgainButton");
         Ui.Button(panel, Anchors.BottomCenter, Offsets.Box(168, 60, 300, 76), "Menu", MenuLook.Coral, controller.GoToMenu, 32,
-            name: "MenuButton");
+            name: "MenuButton").GoesBack = true;
+        controller.WatchReplayButton = Ui.Button(panel, Anchors.BottomCenter, Offsets.Box(0, 160, 300, 56), "Watch replay", MenuLook.Sky,
+            controller.OnWatchReplay, 26, name: "WatchReplayButton");
 
         // Every fifth game over shows a plain video; its overlay covers the screen while the advert loads.
         var ads = w.CreateObject("GameoverAds").AddComponent<Ads>();

@@ -49,8 +49,7 @@ public static class LevelShopScene
         AddCard(world, panel, controller, 1, 235, "High Rise", "A smaller, busier roof high above the street. Hard!",
             Color.FromHex(0x6F8FA6));
 
-        Ui.Button(canvas, Anchors.TopLeft, Offsets.Box(110, -56, 180, 64), "< Menu", new Color(0, 0, 0, 0.55f), controller.OnExitStore, 28,
-            name: "ExitButton");
+        ShopLook.Exit(canvas, controller.OnExitStore);
 
         SceneKit.AddMenuSound(world, store, SoundBank.MusicMenu);
         SceneKit.AddSceneFlow(world);

@@ -69,6 +69,11 @@ public static class MainMenuScene
             settings.OnModalActivate, 28, name: "SettingsButton");
         gear.GetComponent<Image>()!.OutlineWidth = 2;
         gear.GetComponent<Image>()!.OutlineColor = new Color(1, 1, 1, 0.45f);
+        var quit = DialogLook.QuitQuestion(world, dialogs);
+        var quitButton = Ui.Button(canvas, Anchors.BottomRight, Offsets.Box(-120, 128, 200, 64), "Quit", new Color(0, 0, 0, 0.55f),
+            quit.OnModalActivate, 28, name: "QuitButton");
+        quitButton.GetComponent<Image>()!.OutlineWidth = 2;
+        quitButton.GetComponent<Image>()!.OutlineColor = new Color(1, 1, 1, 0.45f);
 
         mover.OnWaypointStartMoveEvent.AddListener(menu.OnWaypointStartMoveEvent);
         mover.OnWaypointArriveEvent.AddListener(menu.OnWaypointArriveEvent);
@@ -176,15 +181,16 @@ public static class MainMenuScene
 
         var eat = ModePanel(canvas, "LetTheCatEatPanel", "Let the Cat Eat",
             "Reach each snack before the timer runs out. Every bite makes the cat bigger and slower!");
-        Ui.Button(eat, Anchors.BottomCenter, Offsets.Box(0, 56, 260, 72), "PLAY", MenuLook.Leaf, menu.OnPlayClick, 38, name: "PlayButton");
+        ModeButton(Ui.Button(eat, Anchors.BottomCenter, Offsets.Box(0, 56, 260, 72), "PLAY", MenuLook.Leaf, menu.OnPlayClick, 38,
+            name: "PlayButton"), menu);
         AutoplayPresser.Press(world, "PlayButton", 4f);
         menu.LetTheCatEatPanel = eat.SceneObject;
 
         var fruit = ModePanel(canvas, "CatFruitHeistPanel", "Fruit Heist",
             "Fruit flies in from all around the roof. Get under it and catch it before it lands!");
         if (world.Scenes.Contains(SceneNames.GameplayCatPong))
-            Ui.Button(fruit, Anchors.BottomCenter, Offsets.Box(0, 56, 260, 72), "PLAY", MenuLook.Coral, menu.OnFruitHeistClick, 38,
-                name: "FruitHeistButton");
+            ModeButton(Ui.Button(fruit, Anchors.BottomCenter, Offsets.Box(0, 56, 260, 72), "PLAY", MenuLook.Coral, menu.OnFruitHeistClick, 38,
+                name: "FruitHeistButton"), menu);
         else
         {
             var soon = Ui.Image(fruit, Anchors.BottomCenter, Offsets.Box(0, 56, 260, 72), new Color(1, 1, 1, 0.12f), "ComingSoon",
@@ -196,6 +202,13 @@ public static class MainMenuScene
 
         menu.LeftButton = MenuLook.NavButton(canvas, Anchors.MiddleLeft, 80, "<", menu.OnLeftButtonClick, "LeftButton");
         menu.RightButton = MenuLook.NavButton(canvas, Anchors.MiddleRight, -80, ">", menu.OnRightButtonClick, "RightButton");
+    }
+
+    // A mode's play button takes the focus when its panel shows, and Left and Right on it switch the mode.
+    static void ModeButton(Button play, MainMenuController menu)
+    {
+        play.FocusPriority = 1;
+        play.OnNavigate = menu.OnModeNavigate;
     }
 
     static MenuStatsView BuildStats(Canvas canvas, SaveController store)

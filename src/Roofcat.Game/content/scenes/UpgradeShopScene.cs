@@ -104,6 +104,7 @@ public static class UpgradeShopScene
             26, name: "BuyViaAdsButton");
         view.BuyViaGemButton = Ui.Button(card, Anchors.BottomCenter, Offsets.Box(84, 70, 156, 64), "Buy", MenuLook.Leaf, view.OnBuyViaGem, 28,
             name: "BuyViaGemButton");
+        view.BuyViaGemButton.FocusPriority = 1;
         return view;
     }
 }

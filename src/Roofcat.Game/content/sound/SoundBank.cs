@@ -1,10 +1,12 @@
+using System.Collections.Concurrent;
 using Roofcat.Engine;
 
 namespace Roofcat.Game.Content.Sound;
 
 /// <summary>
-/// Every sound the game plays, synthesised in code. Clips are rendered once per process on first use
-/// (they never change afterwards) and handed to each world by name.
+/// Every sound the game plays, synthesised in code. Clips are rendered once per process on first use, or
+/// all at once at start-up through the cache in the data directory (they never change afterwards), and
+/// handed to each world by name.
 /// </summary>
 public static class SoundBank
 {
@@ -30,28 +32,41 @@ public static class SoundBank
     public const string MusicEating = "music_eating";
     public const string MusicCatch = "music_catch";
 
-    /// <summary>A sound of the bank: its name, its length in seconds, whether it is music, and how to render it.</summary>
-    public sealed record Entry(string Name, float Seconds, bool IsMusic, Func<float[]> Render)
+    /// <summary>
+    /// A sound of the bank: its name, its length in seconds, its group in the mix, whether it loops, and how
+    /// to render it (interleaved stereo for music, mono for the rest). <paramref name="Recipe"/> spells out the
+    /// data it is rendered from, so the cache notices a change to it.
+    /// </summary>
+    public sealed record Entry(string Name, float Seconds, SoundGroup Group, bool Loops, Func<float[]> Render, string Recipe = "")
     {
-        public AudioClip Build() => new(Name, Render(), Synth.Rate, 1, streamed: IsMusic);
+        public bool IsMusic => Group == SoundGroup.Music;
+        public int Channels => IsMusic ? 2 : 1;
+
+        public AudioClip Build()
+        {
+            var samples = Render();
+            SoundMastering.Master(samples, Channels, TargetLoudness(Group), Loops);
+            return new AudioClip(Name, samples, Synth.Rate, Channels, streamed: IsMusic);
+        }
     }
 
-    static Entry Fx(string name, float seconds, Func<float[]> render) => new(name, seconds, false, () =>
+    /// <summary>
+    /// Loudness of each group in LUFS. The music plays at about a quarter of full volume by default (11 dB
+    /// down), so at default volumes an effect sits about 3 dB above it and a warning about 5.
+    /// </summary>
+    public static double TargetLoudness(SoundGroup group) => group switch
     {
-        var b = render();
-        Synth.Normalize(b, 0.9f);
-        Synth.Declick(b, 0.002f);
-        return b;
-    });
+        SoundGroup.Music => -14,
+        SoundGroup.Warning => -20,
+        SoundGroup.Interface => -26,
+        _ => -22,
+    };
 
-    static Entry Loop(string name, float seconds, Func<float[]> render) => new(name, seconds, false, () =>
-    {
-        var b = render();
-        Synth.Normalize(b, 0.9f); // no declick: a loop must run on into its own start
-        return b;
-    });
-
-    static Entry Music(string name, Song song, uint seed) => new(name, song.Seconds, true, () => SoundMusic.Render(song, seed));
+    static Entry Fx(string name, float seconds, Func<float[]> render) => new(name, seconds, SoundGroup.Effect, false, render);
+    static Entry Warning(string name, float seconds, Func<float[]> render) => new(name, seconds, SoundGroup.Warning, false, render);
+    static Entry Loop(string name, float seconds, Func<float[]> render) => new(name, seconds, SoundGroup.Effect, true, render);
+    static Entry Music(string name, Song song, uint seed) =>
+        new(name, song.Seconds, SoundGroup.Music, false, () => SoundMusic.Render(song, seed), $"{song.Describe()} seed {seed}");
 
     /// <summary>Every sound of the bank, in a fixed order.</summary>
     public static readonly IReadOnlyList<Entry> Entries =
@@ -59,13 +74,13 @@ public static class SoundBank
         Fx(Eat, 0.32f, SoundEffects.Eat),
         Fx(GemCollect, 0.55f, SoundEffects.GemCollect),
         Fx(GemAppear, 0.7f, SoundEffects.GemAppear),
-        Fx(TimerWarning, 0.5f, SoundEffects.TimerWarning),
+        Warning(TimerWarning, 0.5f, SoundEffects.TimerWarning),
         Fx(Jump, 0.3f, SoundEffects.Jump),
         Fx(Footstep, 0.09f, SoundEffects.Footstep),
         Fx(AnvilLand, 1.1f, SoundEffects.AnvilLand),
         Fx(CrateLand, 0.4f, SoundEffects.CrateLand),
         Fx(BarrelLand, 0.65f, SoundEffects.BarrelLand),
-        Fx(FallingWarning, 1f, SoundEffects.FallingWarning),
+        Warning(FallingWarning, 1f, SoundEffects.FallingWarning),
         Fx(PoopDrop, 0.3f, SoundEffects.PoopDrop),
         Loop(WingFlap, 0.5f, SoundEffects.WingFlap),
         Loop(RocketLoop, 1f, SoundEffects.RocketLoop),
@@ -73,16 +88,20 @@ public static class SoundBank
         Fx(FoodMissed, 0.8f, SoundEffects.FoodMissed),
         Fx(BowlHit, 0.45f, SoundEffects.BowlHit),
         Fx(Catch, 0.3f, SoundEffects.Catch),
-        Fx(UiClick, 0.06f, SoundEffects.UiClick),
+        new(UiClick, 0.06f, SoundGroup.Interface, false, SoundEffects.UiClick),
         Music(MusicMenu, SoundMusic.Menu, 1001u),
         Music(MusicEating, SoundMusic.Eating, 2002u),
         Music(MusicCatch, SoundMusic.Catch, 3003u),
     ];
 
-    static readonly Dictionary<string, Lazy<AudioClip>> shared = Entries.ToDictionary(
-        e => e.Name, e => new Lazy<AudioClip>(e.Build, LazyThreadSafetyMode.ExecutionAndPublication));
+    static readonly Dictionary<string, int> index = Enumerable.Range(0, Entries.Count).ToDictionary(i => Entries[i].Name);
+    // a slot is swapped for a ready clip when the cache is loaded; a reference write, safe beside readers
+    static readonly Lazy<AudioClip>[] slots = Entries.Select(e => new Lazy<AudioClip>(e.Build, LazyThreadSafetyMode.ExecutionAndPublication)).ToArray();
 
-    public static bool Contains(string name) => shared.ContainsKey(name);
+    public static bool Contains(string name) => index.ContainsKey(name);
+
+    /// <summary>The mix group of a clip of the bank; an effect for a name the bank does not hold.</summary>
+    public static SoundGroup GroupOf(string name) => index.TryGetValue(name, out int i) ? Entries[i].Group : SoundGroup.Effect;
 
     /// <summary>
     /// The clip named <paramref name="name"/> for this world (cached in the world's audio by name, so a test
@@ -92,18 +111,83 @@ public static class SoundBank
     {
         var clip = world.Audio.FindClip(name);
         if (clip != null) return clip;
-        if (!shared.TryGetValue(name, out var lazy))
+        if (!index.TryGetValue(name, out int i))
         {
             world.Log.Error($"Unknown sound \"{name}\".");
             return null;
         }
-        clip = lazy.Value;
+        clip = slots[i].Value;
         world.Audio.AddClip(clip);
         return clip;
     }
 
-    /// <summary>Renders every clip not yet rendered, spread over the processor's cores; call at start-up.</summary>
-    public static void Preload() => Parallel.For(0, Entries.Count, j => _ = shared[Entries[Entries.Count - 1 - j].Name].Value);
+    /// <summary>How long a cold start leaves its first frames alone before rendering the rest of the bank for the cache.</summary>
+    public static readonly TimeSpan CacheDelay = TimeSpan.FromSeconds(3);
+
+    static readonly Dictionary<string, Task> caching = new(StringComparer.Ordinal);
+    static readonly ConcurrentQueue<LogEntry> reports = new();
+
+    /// <summary>
+    /// Readies the bank at start-up: it comes from the cache in <paramref name="cacheDirectory"/> when that
+    /// holds these settings; otherwise clips go on
+    /// rendering on first use while one background thread renders the rest and writes the cache, so a
+    /// cold start costs no more than the clips its first scene asks for. That thread waits
+    /// <paramref name="cacheAfter"/> (<see cref="CacheDelay"/> unless given) for the game to settle in
+    /// first. The task ends when the cache is in place (at once after a load); asking again for the same
+    /// directory gives the same task.
+    /// </summary>
+    public static Task Preload(string cacheDirectory, EngineLog? log = null, TimeSpan? cacheAfter = null)
+    {
+        string path = Path.Join(cacheDirectory, SoundBankCache.FileName);
+        lock (caching)
+            if (caching.TryGetValue(path, out var pending)) return pending;
+        Task task;
+        if (SoundBankCache.Load(path, Entries, log ?? new EngineLog()) is { } cached)
+        {
+            for (int i = 0; i < slots.Length; i++)
+                if (!slots[i].IsValueCreated) slots[i] = new Lazy<AudioClip>(cached[i]);
+            task = Task.CompletedTask;
+        }
+        else
+        {
+            var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            var delay = cacheAfter ?? CacheDelay;
+            // below the main thread, so the first frames come first
+            new Thread(() =>
+            {
+                Thread.Sleep(delay);
+                try { RenderAndCache(path); }
+                catch (Exception e) { reports.Enqueue(new LogEntry(LogLevel.Error, $"Could not cache the sound bank: {e.Message}", 0)); }
+                finally { done.SetResult(); }
+            }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Sound bank cache" }.Start();
+            task = done.Task;
+        }
+        lock (caching) caching[path] = task;
+        return task;
+    }
+
+    static void RenderAndCache(string path)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        // a log of its own: the world's belongs to the main thread, which hears of it through Report
+        var log = new EngineLog();
+        var clips = new AudioClip[slots.Length];
+        for (int j = 0; j < clips.Length; j++)
+        {
+            int i = clips.Length - 1 - j;
+            clips[i] = slots[i].Value;
+        }
+        long rendered = watch.ElapsedMilliseconds;
+        SoundBankCache.Save(path, Entries, clips, log);
+        log.Info($"Rendered the sound bank in {rendered} ms and cached it in \"{path}\".");
+        foreach (var e in log.Entries) reports.Enqueue(e);
+    }
+
+    /// <summary>Passes on what the background caching had to say; call on the main thread (it costs nothing when there is no news).</summary>
+    public static void Report(EngineLog log)
+    {
+        while (reports.TryDequeue(out var e)) log.Write(e.Level, e.Message);
+    }
 
     /// <summary>Renders the whole bank afresh (not cached), clips in <see cref="Entries"/> order.</summary>
     public static AudioClip[] RenderAll()

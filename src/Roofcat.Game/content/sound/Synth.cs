@@ -59,12 +59,12 @@ public struct NoiseSource
     }
 }
 
-/// <summary>Small additive synthesiser: tones and noise mixed into mono buffers.</summary>
+/// <summary>Small additive synthesiser: tones and noise mixed into mono or stereo buffers.</summary>
 public static class Synth
 {
-    public const int Rate = 22050;
+    public const int Rate = 48000;
 
-    public static float[] Buffer(float seconds) => new float[(int)MathF.Round(seconds * Rate)];
+    public static float[] Buffer(float seconds, int channels = 1) => new float[(int)MathF.Round(seconds * Rate) * channels];
 
     public static float MidiToHz(float note) => 440f * MathF.Pow(2f, (note - 69f) / 12f);
 
@@ -86,11 +86,11 @@ public static class Synth
     /// Adds a tone gliding exponentially from <paramref name="fromHz"/> to <paramref name="toHz"/>,
     /// optionally with vibrato and a one-pole low-pass to soften square and saw edges.
     /// </summary>
-    public static void Tone(float[] buf, float start, float duration, float fromHz, float toHz, Wave wave, float amp, Envelope env,
+    public static void Tone(Bus buf, float start, float duration, float fromHz, float toHz, Wave wave, float amp, Envelope env,
         float duty = 0.5f, float vibratoHz = 0f, float vibratoCents = 0f, float lowPassHz = 0f)
     {
         int s0 = Math.Max(0, (int)(start * Rate));
-        int n = Math.Min(buf.Length - s0, (int)(duration * Rate));
+        int n = Math.Min(buf.Frames - s0, (int)(duration * Rate));
         if (n <= 0) return;
         double phase = 0, f = fromHz;
         double glide = Math.Pow(toHz / (double)fromHz, 1.0 / n);
@@ -115,16 +115,16 @@ public static class Synth
             f *= glide;
             float x = Osc(wave, phase, duty, ref noise);
             lp += lpA * (x - lp);
-            buf[s0 + i] += lp * amp * e.Next();
+            buf.Add(s0 + i, lp * amp * e.Next());
         }
     }
 
     /// <summary>Adds filtered noise: a low-pass that sweeps from one cut-off to another and an optional high-pass.</summary>
-    public static void Noise(float[] buf, float start, float duration, float amp, Envelope env, uint seed,
+    public static void Noise(Bus buf, float start, float duration, float amp, Envelope env, uint seed,
         float lowPassFrom = 8000f, float lowPassTo = 8000f, float highPassHz = 0f)
     {
         int s0 = Math.Max(0, (int)(start * Rate));
-        int n = Math.Min(buf.Length - s0, (int)(duration * Rate));
+        int n = Math.Min(buf.Frames - s0, (int)(duration * Rate));
         if (n <= 0) return;
         var noise = new NoiseSource(seed);
         float lp = 0f, hpIn = 0f, hpOut = 0f;
@@ -144,29 +144,7 @@ public static class Synth
                 hpIn = y;
                 y = hpOut;
             }
-            buf[s0 + i] += y * amp * e.Next();
-        }
-    }
-
-    /// <summary>Scales the buffer so its loudest sample has magnitude <paramref name="peak"/>.</summary>
-    public static void Normalize(float[] buf, float peak)
-    {
-        float max = 0f;
-        for (int i = 0; i < buf.Length; i++) max = Math.Max(max, Math.Abs(buf[i]));
-        if (max <= 0f) return;
-        float k = peak / max;
-        for (int i = 0; i < buf.Length; i++) buf[i] *= k;
-    }
-
-    /// <summary>Fades the first and last few milliseconds so a clip starts and stops without a click.</summary>
-    public static void Declick(float[] buf, float seconds = 0.003f)
-    {
-        int n = Math.Min(buf.Length / 2, (int)(seconds * Rate));
-        for (int i = 0; i < n; i++)
-        {
-            float g = i / (float)n;
-            buf[i] *= g;
-            buf[buf.Length - 1 - i] *= g;
+            buf.Add(s0 + i, y * amp * e.Next());
         }
     }
 

@@ -60,7 +60,7 @@ public class Modal : ShellGameObject
         if (keysHandledOnFrame == frame) return;
         keysHandledOnFrame = frame;
         var input = World.Input;
-        if (DeactivateKey != Key.None && input.GetKeyDown(DeactivateKey) && isModalActive)
+        if (isModalActive && closeKeyDown(input))
         {
             // Open children close first: each one puts back the time scale it found, and the parent's own
             // restore must be the last word, or one press of the key would leave the game frozen.
@@ -72,11 +72,17 @@ public class Modal : ShellGameObject
             }
             if (isModalActive) onDeactivateKey();
         }
-        else if (ActivateKey != Key.None && input.GetKeyDown(ActivateKey) && !isModalActive && mayOpenByKey())
+        else if (!isModalActive && openKeyDown(input) && mayOpenByKey())
         {
             OnModalActivate();
         }
     }
+
+    /// <summary>Whether this frame's keys open the modal: its <see cref="ActivateKey"/> unless a dialog says otherwise.</summary>
+    protected virtual bool openKeyDown(Roofcat.Engine.Input input) => ActivateKey != Key.None && input.GetKeyDown(ActivateKey);
+
+    /// <summary>Whether this frame's keys close the modal: its <see cref="DeactivateKey"/> unless a dialog says otherwise.</summary>
+    protected virtual bool closeKeyDown(Roofcat.Engine.Input input) => DeactivateKey != Key.None && input.GetKeyDown(DeactivateKey);
 
     /// <summary>Whether the open key may open the modal now.</summary>
     protected virtual bool mayOpenByKey() => true;

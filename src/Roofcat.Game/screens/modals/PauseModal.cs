@@ -18,8 +18,18 @@ public class PauseModal : Modal
     public bool PauseOnFocusLoss = true;
     // False until the window has had the focus once: a display that never reports it must not open the dialog.
     bool hadFocus;
+    bool quitToDesktop;
 
     public void OnResumeClick() => Resolve();
+
+    /// <summary>The named input button of the player's pause keys (and the gamepad's start button).</summary>
+    public const string PauseButton = "Pause";
+
+    // The player's pause keys open and close it; Esc always closes it.
+    protected override bool openKeyDown(Roofcat.Engine.Input input) =>
+        ActivateKey != Roofcat.Engine.Key.None && (input.GetButtonDown(PauseButton) || base.openKeyDown(input));
+
+    protected override bool closeKeyDown(Roofcat.Engine.Input input) => base.closeKeyDown(input) || input.GetButtonDown(PauseButton);
 
     protected override bool mayOpenByKey() =>
         (OpenButton == null || OpenButton.SceneObject.ActiveInHierarchy) && MayStopTheClock(World);
@@ -41,7 +51,12 @@ public class PauseModal : Modal
         settings.OnModalActivate();
     }
 
-    public void OnQuitClick()
+    public void OnQuitClick() => askToQuit(false);
+
+    /// <summary>Leaves the game itself after the same question; the round in progress is not saved.</summary>
+    public void OnQuitToDesktopClick() => askToQuit(true);
+
+    void askToQuit(bool toDesktop)
     {
         if (!MayStopTheClock(World)) return;
         var question = activateChildModal<ConfirmationModal>(ConfirmationChild);
@@ -50,12 +65,18 @@ public class PauseModal : Modal
         question.VisiblityMode = ModalVisibilityAtStart.Visible;
         question.DeactivateModalOnResponse = false;
         question.OnModalActivate();
+        quitToDesktop = toDesktop;
     }
 
     protected override void listenToChildEvent<T>(T evt)
     {
         if (evt is not ConfirmationModalResolveResponse { IsConfirmed: true }) return;
         Resolve();
+        if (quitToDesktop)
+        {
+            World.Quit();
+            return;
+        }
         broadcastEventToChannel<OnChangeSceneRequest<ShellGameObject>, SceneController>(
             new OnChangeSceneRequest<ShellGameObject>(this, QuitDestinationScene));
     }

@@ -28,7 +28,8 @@ public class SceneWiringTests
         [
             // No modal reads its controller link.
             "Modal._ModalController", "PauseModal._ModalController", "SettingsModal._ModalController",
-            "ConfirmationModal._ModalController", "DialogueModal._ModalController",
+            "ConfirmationModal._ModalController", "DialogueModal._ModalController", "KeyBindingsModal._ModalController",
+            "DisplayModal._ModalController",
             // Modals placed in the scene are nobody's child modal.
             "PauseModal.ParentModal", "SettingsModal.ParentModal", "DialogueModal.ParentModal",
             // A scene modal's open and close notices have no listener above it.
@@ -40,6 +41,7 @@ public class SceneWiringTests
         [
             // Placed in the scene like the pause dialog: its open and close notices have no listener above it.
             "SettingsModal.ParentController",
+            "QuitGameModal.ParentController", "QuitGameModal.ParentModal", "QuitGameModal._ModalController",
             // Only Left and Right are walked; the other links are spare, and the two ends of the row have no
             // neighbour on their outer side.
             "Waypoint.Forward", "Waypoint.Back", "Waypoint.Top", "Waypoint.Bottom",
@@ -151,8 +153,8 @@ public class SceneWiringTests
                 if (!opened.Add(modal)) continue;
                 switch (modal)
                 {
-                    case PauseModal pause: pause.OnSettingsClick(); pause.OnQuitClick(); break;
-                    case SettingsModal settings: settings.OnQualitySettingsClick(); settings.OnResetPurchaseClick(); break;
+                    case PauseModal pause: pause.OnSettingsClick(); pause.OnQuitClick(); pause.OnQuitToDesktopClick(); break;
+                    case SettingsModal settings: settings.OnQualitySettingsClick(); settings.OnControlsClick(); settings.OnDisplayClick(); settings.OnResetPurchaseClick(); break;
                     case RedirectPlayPointsModal redirect: redirect.OnModalActivate(); break;
                 }
             }

@@ -54,14 +54,15 @@ public class SoundBankTests
         foreach (var clip in Rendered)
         {
             var s = clip.Samples;
-            int win = clip.SampleRate / 20;
-            for (int start = 0; start + win <= s.Length; start += win)
-            {
-                double sum = 0;
-                for (int i = start; i < start + win; i++) sum += s[i];
-                double mean = sum / win;
-                Assert.True(Math.Abs(mean) < 0.05, $"{clip.Name}: mean {mean:0.000} at {start / (float)clip.SampleRate:0.00} s");
-            }
+            int ch = clip.Channels, win = clip.SampleRate / 20;
+            for (int c = 0; c < ch; c++)
+                for (int start = 0; start + win <= clip.FrameCount; start += win)
+                {
+                    double sum = 0;
+                    for (int i = start; i < start + win; i++) sum += s[i * ch + c];
+                    double mean = sum / win;
+                    Assert.True(Math.Abs(mean) < 0.05, $"{clip.Name} channel {c}: mean {mean:0.000} at {start / (float)clip.SampleRate:0.00} s");
+                }
         }
     }
 

@@ -170,7 +170,7 @@ public class SettingsTests
 
         Click(Settings(f).ResetPurchasesButton);
         f.Host.Step();
-        var question = f.World.FindFirst<ConfirmationModal>()!;
+        var question = f.World.FindAll<ConfirmationModal>().First(m => m is not QuitGameModal);
         Assert.Equal(SettingsModal.ResetQuestion, question.DialogueText!.Value);
         Click(Named(f, confirm ? "ConfirmButton" : "RejectButton"));
         f.Host.Step();
