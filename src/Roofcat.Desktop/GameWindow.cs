@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Roofcat.Desktop.Rendering;
 using Roofcat.Engine;
+using Roofcat.Game.Framework;
 using Roofcat.Game.Replays;
 using Roofcat.Game.Screens;
 
@@ -33,6 +34,7 @@ public sealed class GameWindow : IDisposable
         stage.GuestStarted += guest => guest.Draw = DrawFrame;
         renderer = new SceneRenderer();
         interfaceRenderer = new InterfaceRenderer();
+        CatIcon.Apply(renderer);
         world.Input.Backend = new DesktopInput();
         if (!MouseClickLatch.Install(out var why)) world.Log.Info($"Clicks shorter than a frame are read from the button state only ({why}).");
         world.Draw = DrawFrame;
@@ -65,12 +67,14 @@ public sealed class GameWindow : IDisposable
             int w = prefs.GetInt(DisplaySettings.WindowWidthKey), h = prefs.GetInt(DisplaySettings.WindowHeightKey);
             if (w >= 160 && h >= 120 && w <= 16384 && h <= 16384) (width, height) = (w, h);
         }
+        // The window class comes from the first title: "Roofcat", the name the desktop entry looks for.
         Raylib.InitWindow(width, height, "Roofcat");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Cannot open a window (no display?); run with --headless for a windowless run.");
             return 1;
         }
+        Raylib.SetWindowTitle($"Roofcat {GameVersion.Text}");
         Raylib.SetWindowMinSize(160, 120);
         // Escape belongs to the game's dialogs, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -145,6 +149,11 @@ public sealed class GameWindow : IDisposable
             renderer.Draw(shown, w, h);
             shown.RunInterfacePass();
             interfaceRenderer.Draw(shown, w, h);
+            if (shown.Fade.Alpha > 0f)
+            {
+                var c = shown.Fade.Color;
+                Raylib.DrawRectangle(0, 0, w, h, new Raylib_cs.Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(shown.Fade.Alpha * c.A * 255)));
+            }
             if (stage.Banner is { } banner) DrawBanner(banner, w, h);
             if (options.Screenshot != null && frame == options.Frames - 1) SaveScreenshot(options.Screenshot);
         }

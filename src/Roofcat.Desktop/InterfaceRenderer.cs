@@ -146,7 +146,8 @@ public sealed unsafe class InterfaceRenderer : IDisposable
             rect.Height = h;
         }
         if (rect.Width <= 0.01f || rect.Height <= 0.01f) return;
-        DrawShape(img.Shape, rect, img.CornerRadius * it.Scale, col);
+        if (img.Shape == ImageShape.Triangle && img.Angle != 0f) TurnedTriangle(rect, img.Angle, col);
+        else DrawShape(img.Shape, rect, img.CornerRadius * it.Scale, col);
         if (img.OutlineWidth > 0) DrawOutline(img.Shape, full, img.CornerRadius * it.Scale, img.OutlineWidth * it.Scale, ToRaylib(Tinted(img.OutlineColor, it)));
     }
 
@@ -221,6 +222,15 @@ public sealed unsafe class InterfaceRenderer : IDisposable
         }
     }
 
+    static void TurnedTriangle(Rectangle r, float degrees, RColor col)
+    {
+        var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        float a = degrees * MathF.PI / 180f, cos = MathF.Cos(a), sin = MathF.Sin(a);
+        Vector2 Turn(float x, float y) => c + new Vector2(x * cos - y * sin, x * sin + y * cos);
+        float hw = r.Width / 2, hh = r.Height / 2;
+        Triangle(Turn(0, -hh), Turn(-hw, hh), Turn(hw, hh), col);
+    }
+
     /// <summary>raylib fills only counter-clockwise triangles; accept either winding.</summary>
     static void Triangle(Vector2 a, Vector2 b, Vector2 c, RColor col)
     {
@@ -267,42 +277,20 @@ public sealed unsafe class InterfaceRenderer : IDisposable
         return n > 0 ? w + spacing * (n - 1) : 0;
     }
 
-    /// <summary>Breaks at newlines, and at spaces to fit <paramref name="maxWidth"/> when wrapping.</summary>
+    // The font of the text being laid out, read by the cached measure delegate so breaking allocates nothing.
+    Font measureFont;
+    float measureSize, measureSpacing;
+    string measureText = "";
+    Func<int, int, float>? measure;
+
     void BreakLines(Font font, string s, float size, float spacing, bool wrap, float maxWidth)
     {
-        lines.Clear();
-        int lineStart = 0;
-        while (lineStart <= s.Length)
-        {
-            int nl = s.IndexOf('\n', lineStart);
-            int end = nl < 0 ? s.Length : nl;
-            int pos = lineStart;
-            while (true)
-            {
-                int len = end - pos;
-                float w = Measure(font, s, pos, len, size, spacing);
-                if (!wrap || w <= maxWidth || len == 0) { lines.Add((pos, len, w)); break; }
-                // longest prefix that ends at a space and fits
-                int cut = -1;
-                for (int i = end - 1; i > pos; i--)
-                {
-                    if (s[i] != ' ') continue;
-                    if (Measure(font, s, pos, i - pos, size, spacing) <= maxWidth) { cut = i; break; }
-                }
-                if (cut < 0)
-                {
-                    // a single long word: let it run over rather than split it
-                    int sp = s.IndexOf(' ', pos, len);
-                    if (sp < 0) { lines.Add((pos, len, w)); break; }
-                    cut = sp;
-                }
-                lines.Add((pos, cut - pos, Measure(font, s, pos, cut - pos, size, spacing)));
-                pos = cut + 1;
-                while (pos < end && s[pos] == ' ') pos++;
-            }
-            if (nl < 0) break;
-            lineStart = nl + 1;
-        }
+        measureFont = font;
+        measureSize = size;
+        measureSpacing = spacing;
+        measureText = s;
+        measure ??= (start, length) => Measure(measureFont, measureText, start, length, measureSize, measureSpacing);
+        LineBreaker.Break(s, wrap, maxWidth, measure, lines);
     }
 
     void DrawText(Text txt, in InterfaceDrawItem it)

@@ -24,6 +24,9 @@ public sealed class Options
           --dump-save FILE      print a save file as JSON and exit
           --save-loop N         save the player record N times and exit (for crash tests)
           --export-sounds DIR   write every sound as a WAV file and exit
+          --export-icons DIR    draw the icon as PNG files (16 to 512 pixels) and exit
+          --verbose             print every log line, not only errors (all go to roofcat.log)
+          --version             print the version and exit
           --help                show this text
         """;
 
@@ -43,7 +46,10 @@ public sealed class Options
     public string? DumpSave;
     public int SaveLoop = -1;
     public string? ExportSounds;
+    public string? ExportIcons;
     public bool Help;
+    public bool Version;
+    public bool Verbose;
     public string? Replay;
     public int Balance = -1;
     public string? Out;
@@ -65,6 +71,8 @@ public sealed class Options
             switch (a)
             {
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
+                case "--verbose": o.Verbose = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--offline": o.Offline = true; break;
@@ -105,6 +113,10 @@ public sealed class Options
                 case "--dump-save":
                     o.DumpSave = Value();
                     if (string.IsNullOrWhiteSpace(o.DumpSave)) { error = "--dump-save needs a save file."; return null; }
+                    break;
+                case "--export-icons":
+                    o.ExportIcons = Value();
+                    if (string.IsNullOrWhiteSpace(o.ExportIcons)) { error = "--export-icons needs a directory."; return null; }
                     break;
                 case "--save-loop":
                     if (!int.TryParse(Value(), out o.SaveLoop) || o.SaveLoop < 0) { error = "--save-loop needs a whole number of saves, 0 or more."; return null; }

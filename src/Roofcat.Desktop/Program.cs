@@ -1,7 +1,9 @@
 using Roofcat.Engine;
+using Roofcat.Engine.Data;
 using Roofcat.Game.Balance;
 using Roofcat.Game.Content;
 using Roofcat.Game.Content.Sound;
+using Roofcat.Game.Framework;
 using Roofcat.Game.Input;
 using Roofcat.Game.Replays;
 
@@ -9,8 +11,13 @@ namespace Roofcat.Desktop;
 
 public static class Program
 {
+    /// <summary>The exit code of a run that ended on an uncaught exception (EX_SOFTWARE).</summary>
+    public const int CrashExitCode = 70;
+
     public static int Main(string[] args)
     {
+        // The Windows build has no console of its own: borrow the terminal's, if there is one, for --version and errors.
+        if (OperatingSystem.IsWindows()) AttachConsole(AttachParentProcess);
         var options = Options.Parse(args, out var error);
         if (options == null)
         {
@@ -27,12 +34,61 @@ public static class Program
             foreach (var name in GameContent.Scenes) Console.WriteLine($"  \"{name}\"");
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine($"Roofcat {GameVersion.Text}");
+            return 0;
+        }
         if (options.DumpSave != null) return SaveDumpCommand.Run(options.DumpSave, Console.Out, Console.Error);
         if (options.ExportSounds != null) return SoundExportCommand.Run(options.ExportSounds, Console.Out, Console.Error);
+        if (options.ExportIcons != null) return IconExportCommand.Run(options.ExportIcons, Console.Out, Console.Error);
         if (options.Balance > 0) return BalanceCommand.Run(options, Console.Out, Console.Error);
         if (options.Replay != null) return ReplayCommand.Run(options, Console.Out, Console.Error);
 
-        var world = CreateWorld(options);
+        using var log = OpenLog(options);
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => { if (e.ExceptionObject is Exception x) log?.WriteCrash(x); };
+        return Guarded(() => Run(options, log), log, Console.Error);
+    }
+
+    /// <summary>Runs the game; an exception that nothing else caught goes to the log, and the player is told where in one line.</summary>
+    internal static int Guarded(Func<int> run, LogFile? log, TextWriter terminal)
+    {
+        try
+        {
+            return run();
+        }
+        catch (Exception e)
+        {
+            if (log == null)
+            {
+                terminal.WriteLine($"Roofcat stopped on an unexpected error: {e}");
+            }
+            else
+            {
+                log.WriteCrash(e);
+                terminal.WriteLine($"Roofcat stopped on an unexpected error; the report is in {log.FilePath}");
+            }
+            return CrashExitCode;
+        }
+    }
+
+    static LogFile? OpenLog(Options options)
+    {
+        string dir;
+        try { dir = DataDirectory.Resolve(options.DataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"[error] Cannot use the data directory ({e.Message}); the run goes on without a log file.");
+            return null;
+        }
+        var log = LogFile.Open(dir, out var error);
+        if (log == null) Console.Error.WriteLine($"[error] {error}");
+        return log;
+    }
+
+    static int Run(Options options, LogFile? log)
+    {
+        var world = CreateWorld(options, log);
         if (options.SaveLoop >= 0) return SaveLoopCommand.Run(world, options.SaveLoop, Console.Out);
         string first = options.Scene ?? (world.Scenes.Contains(GameContent.FirstScene) ? GameContent.FirstScene : "Empty");
         if (!world.Scenes.Contains(first))
@@ -53,10 +109,16 @@ public static class Program
         return 0;
     }
 
-    public static World CreateWorld(Options options)
+    public static World CreateWorld(Options options, LogFile? log = null)
     {
         var world = new World(options.Seed ?? Environment.TickCount);
-        world.Log.Written += e => Console.Error.WriteLine(e.ToString());
+        // Warnings and notes are for the log file; the player's terminal hears only errors unless asked for more.
+        bool verbose = options.Verbose;
+        world.Log.Written += e =>
+        {
+            log?.Write(e);
+            if (verbose || e.Level == LogLevel.Error) Console.Error.WriteLine(e.ToString());
+        };
         world.Scenes.SceneActivated += s => world.Log.Info($"Scene \"{s.Name}\" opened.");
         world.Launch.DataDirectory = options.DataDir;
         world.Launch.Offline = options.Offline;
@@ -70,10 +132,14 @@ public static class Program
         world.Settings.InternetReachable = !options.Offline;
         // Resolving the directory once at start-up clears what saves cut short by a killed run left there.
         _ = world.DataDirectory;
-        // The old scene's loading screen lives until the new scene activates: hold it long enough to read the tip.
-        world.Scenes.LoadFrames = 40;
+        // Scenes build within a frame: the change fades out and in, and the loading screen is kept for a load that takes longer.
         GameContent.Register(world);
         ReplaySession.Record(world);
         return world;
     }
+
+    const int AttachParentProcess = -1;
+
+    [System.Runtime.InteropServices.DllImport("kernel32.dll")]
+    static extern bool AttachConsole(int processId);
 }

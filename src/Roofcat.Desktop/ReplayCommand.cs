@@ -24,7 +24,9 @@ public static class ReplayCommand
         if (options.Headless)
         {
             using var player = ReplayPlayer.Create(replay, headless: true, error.WriteLine)!;
-            player.World.Log.Written += e => error.WriteLine(e.ToString());
+            // As in a game run, the terminal hears errors only unless asked for more.
+            bool verbose = options.Verbose;
+            player.World.Log.Written += e => { if (verbose || e.Level == Roofcat.Engine.LogLevel.Error) error.WriteLine(e.ToString()); };
             outcome = player.RunToEnd();
         }
         else

@@ -11,10 +11,12 @@ public class AutoplayRunTests
         try
         {
             var (code, _, err) = GameProcess.Run("--headless", "--autoplay", "--seed", "9", "--frames", "36000", "--data-dir", dir);
-            Assert.Equal(0, code);
+            Assert.True(code == 0, err);
             Assert.DoesNotContain("[error]", err);
+            string log = File.ReadAllText(Path.Combine(dir, "roofcat.log"));
+            Assert.DoesNotContain("[error]", log);
             // Every round announces its game-over bridge: more than one means a round ended and the bot played again.
-            Assert.True(Regex.Count(err, "Singleton \\[GameoverBridge\\]") >= 2, err);
+            Assert.True(Regex.Count(log, "Singleton \\[GameoverBridge\\]") >= 2, log);
 
             var (dumpCode, json, dumpErr) = GameProcess.Run("--dump-save", Path.Combine(dir, "gameplay.quorl"));
             Assert.Equal(0, dumpCode);

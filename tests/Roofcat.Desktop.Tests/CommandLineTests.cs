@@ -64,4 +64,13 @@ public class CommandLineTests
         var o = Options.Parse(new[] { "--size", "1000x760", "--frames", "90", "--screenshot", "shots/a.png" }, out _)!;
         Assert.Equal((1000, 760, 90, "shots/a.png"), (o.Width, o.Height, o.Frames, o.Screenshot));
     }
+
+    [Fact]
+    public void Version_prints_the_version_the_build_set_and_nothing_else()
+    {
+        var (code, stdout, stderr) = GameProcess.Run("--version");
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr);
+        Assert.Equal($"Roofcat {ReleaseArchive.BuildVersion()}", stdout.TrimEnd());
+    }
 }

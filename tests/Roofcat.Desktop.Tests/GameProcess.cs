@@ -25,7 +25,7 @@ static class GameProcess
     static (int code, string stdout, string stderr) RunOnce(string[] args, IReadOnlyDictionary<string, string>? environment)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "Roofcat.dll");
-        bool needsDisplay = !args.Contains("--headless") && !args.Contains("--help");
+        bool needsDisplay = !args.Contains("--headless") && !args.Contains("--help") && !args.Contains("--version");
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (needsDisplay && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -38,6 +38,8 @@ static class GameProcess
             psi.ArgumentList.Add(game);
         }
         foreach (var a in args) psi.ArgumentList.Add(a);
+        // A run that names no data directory must not write its log and saves among the player's own.
+        if (!args.Contains("--data-dir")) psi.Environment["ROOFCAT_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "roofcat-test-data");
         // A null sound device: no test should depend on the machine's audio.
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         if (environment != null)

@@ -12,7 +12,7 @@ public class RealInputTests
     /// <summary>
     /// Starts the game in its own virtual display, runs the xdotool lines once the window shows, and returns the game's
     /// exit code (-1 when it was still running and had to be stopped) and what it logged. It waits up to 15 s for the
-    /// game to exit, or for <paramref name="waitForLine"/> to be logged.
+    /// game to exit, or for <paramref name="waitForLine"/> to be logged (verbose, so that the terminal hears every line).
     /// </summary>
     static (int code, string log) Drive(string actions, string? waitForLine = null)
     {
@@ -22,9 +22,9 @@ public class RealInputTests
         string seen = waitForLine == null ? "" : $"grep -qF '{waitForLine}' \"{dir}/log\" && break";
         string script = $$"""
             log="{{dir}}/log"
-            dotnet "{{game}}" --data-dir "{{dir}}/data" --size {{Width}}x{{Height}} --offline 2>"{{dir}}/log" &
+            dotnet "{{game}}" --data-dir "{{dir}}/data" --size {{Width}}x{{Height}} --offline --verbose 2>"{{dir}}/log" &
             pid=$!
-            wid=$(timeout 60 xdotool search --sync --name '^Roofcat$' | head -1)
+            wid=$(timeout 60 xdotool search --sync --class '^Roofcat$' | head -1)
             for i in $(seq 1 300); do grep -qF 'Scene "Main Menu" opened.' "$log" && break; sleep 0.1; done
             sleep 1
             xdotool mousemove --window "$wid" 20 20

@@ -71,6 +71,7 @@ public class ReplayAndBalanceCommandTests
             var (replayCode, stdout, replayErr) = GameProcess.Run("--replay", file, "--headless");
             Assert.True(replayCode == 0, replayErr);
             Assert.Equal($"Gameplay 2: {recorded.Outcome}", stdout.Trim());
+            Assert.Equal("", replayErr); // the round's own warnings are not for the terminal
             Assert.True(File.Exists(Path.Combine(dir, "replays", "best-1.rcr")));
         }
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }

@@ -4,7 +4,7 @@ public class SoundDeviceRunTests
 {
     /// <summary>
     /// The executable in a window on a virtual display, with ALSA's null output as the sound device,
-    /// playing the album and every effect: it must open the device and say nothing is wrong.
+    /// playing the album and every effect: it must open the device and say nothing is wrong (verbose, so warnings show too).
     /// </summary>
     [AlsaFact]
     public void Game_plays_the_whole_bank_on_a_null_device_without_a_warning()
@@ -37,7 +37,7 @@ public class SoundDeviceRunTests
         try
         {
             var env = new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf };
-            var (code, stdout, stderr) = GameProcess.RunWith(env, "--scene", "Sound Check", "--frames", "240", "--size", "640x360", "--data-dir", data);
+            var (code, stdout, stderr) = GameProcess.RunWith(env, "--scene", "Sound Check", "--frames", "240", "--size", "640x360", "--verbose", "--data-dir", data);
             return (code, stdout + stderr);
         }
         finally

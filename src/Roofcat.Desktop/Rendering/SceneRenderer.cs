@@ -499,6 +499,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var prevSide = Vector3.Zero;
             for (int s = 0; s < segments; s++)
             {
+                if (line.Dashed && (s & 1) == 1) { prevSide = Vector3.Zero; continue; }
                 var a = line.WorldPoint(s);
                 var b = line.WorldPoint((s + 1) % n);
                 var seg = b - a;

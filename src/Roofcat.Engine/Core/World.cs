@@ -47,6 +47,8 @@ public sealed partial class World
     public Input Input { get; }
     public Settings Settings { get; } = new();
     public LaunchOptions Launch { get; } = new();
+    /// <summary>The veil over the screen during scene changes; the desktop draws it above everything.</summary>
+    public ScreenFade Fade { get; } = new();
     /// <summary>At most this many physics steps run in one frame; the rest of a backlog is dropped.</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 4;
     /// <summary>Set by the backend that draws; null when headless.</summary>
@@ -426,6 +428,7 @@ public sealed partial class World
     public void RunFrame(float deltaTime)
     {
         Time.Advance(deltaTime);
+        Fade.Tick(Time.UnscaledDeltaTime);
         backlogBefore = physicsBacklog;
 
         Phase = FramePhase.Input;

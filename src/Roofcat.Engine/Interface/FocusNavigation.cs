@@ -58,7 +58,8 @@ public sealed partial class InterfaceSystem
 
         if (Focused != null && !focusable.Contains(Focused))
         {
-            if (!Focused.IsVisible && Priority(Focused) > 0)
+            // Only a hidden control may come back; one that went with its scene never will, so nothing waits for it.
+            if (Focused.IsAlive && !Focused.IsVisible && Priority(Focused) > 0)
             {
                 awaitedPriority = Priority(Focused);
                 priorityWaitLeft = PriorityWait;

@@ -14,6 +14,8 @@ public sealed class Image : InterfaceElement
     /// <summary>Drawn inside the edge when above 0, in reference pixels.</summary>
     public float OutlineWidth;
     public Color OutlineColor = Color.Black;
+    /// <summary>Turns a triangle about its centre, in degrees clockwise from pointing up (an arrow).</summary>
+    public float Angle;
 
     public FillMethod FillMethod = FillMethod.None;
     /// <summary>The filled fraction, 0..1; horizontal fills grow from the left (from the right with

@@ -13,6 +13,8 @@ public sealed class LineRenderer : PresentationBehaviour
     public bool UseWorldSpace = true;
     /// <summary>Joins the last point back to the first.</summary>
     public bool Loop;
+    /// <summary>Draws every other segment only, so the line reads as a dashed path.</summary>
+    public bool Dashed;
 
     public int PositionCount => Points.Count;
 

@@ -115,7 +115,7 @@ public class PoopResistance : SingleUseUpgrade
     public override void Init()
     {
         Id = "Poop Recoup";
-        Description = "Cat will be able to widthstand poop and regain his appetite to eat again.";
+        Description = "Cat will be able to withstand poop and regain his appetite to eat again.";
         SetGemCost(10);
         UpgradeFlag = UnlockUpgradeFlag.HighScore;
     }
@@ -143,7 +143,7 @@ public class ExtraLife : SingleUseUpgrade
     public override void Init()
     {
         Id = "Extra Life";
-        Description = "Cat is given an extra life and can be only used once.";
+        Description = "Cat is given an extra life that can be used only once.";
         SetGemCost(15);
         UpgradeFlag = UnlockUpgradeFlag.HighScore;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Roofcat.Engine;
 using Roofcat.Game.Audio;
 using Roofcat.Game.Framework;
+using Roofcat.Game.Input;
 using Roofcat.Game.Round;
 
 namespace Roofcat.Game;
@@ -128,6 +129,7 @@ public class Anvil : ShellGameObject
         Settle(on);
         if (Body != null) Body.IsKinematic = true;
         DropSFXSoundPlayer?.PlayFrom(Transform, true);
+        Impact.Shake(World, 0.35f, Transform.Position);
         if (hasFoodSquashed) PutFoodOnTop();
     }
 

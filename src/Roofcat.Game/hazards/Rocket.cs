@@ -2,6 +2,7 @@ using System.Numerics;
 using Roofcat.Engine;
 using Roofcat.Game.Audio;
 using Roofcat.Game.Framework;
+using Roofcat.Game.Input;
 using Roofcat.Game.Round;
 
 namespace Roofcat.Game;
@@ -122,6 +123,7 @@ public class Rocket : ShellGameObject
         rocketTrail?.Detach();
         quietFlightSoundIfLast();
         RocketExplosionEffect?.PlayFrom(Transform, true);
+        Impact.Shake(World, 0.45f, Transform.Position);
     }
 
     /// <summary>

@@ -17,6 +17,8 @@ public class CatchGameplayController : GameplayController
     /// <summary>One mark per miss left.</summary>
     public Text? FoodMissLeftUI;
     public SoundPlayer? OnFoodFellSFX;
+    /// <summary>Shows the misses left as pips beside the marks.</summary>
+    public Input.MissPips? MissPipsUI;
 
     string foodMissLeft = SaltedCounter.Write(0, SaveSalt.Salt);
     readonly StringBuilder marks = new();
@@ -28,6 +30,7 @@ public class CatchGameplayController : GameplayController
 
     public void SetFoodMissLeftUI(int t, string symbol)
     {
+        MissPipsUI?.Show(t);
         if (FoodMissLeftUI == null) return;
         marks.Clear();
         for (int i = 0; i < t; i++) marks.Append(symbol);
@@ -108,6 +111,7 @@ public class CatchGameplayController : GameplayController
 
         RecordResult(reason);
         yield return null;
+        yield return RoundEndBeatLogic(reason);
         RequestGameOverScene();
     }
 }

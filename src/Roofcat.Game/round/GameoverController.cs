@@ -74,7 +74,10 @@ public class GameoverController : ShellController
     void RequestScene(string name) =>
         broadcastEventToChannel<OnChangeSceneRequest<ShellGameObject>, SceneController>(new OnChangeSceneRequest<ShellGameObject>(this, name));
 
-    protected string getReasonSentence(GameOverReason r) => r switch
+    protected string getReasonSentence(GameOverReason r) => ReasonSentence(r);
+
+    /// <summary>The sentence the game-over scene shows for a reason; the round shows it too as it ends.</summary>
+    public static string ReasonSentence(GameOverReason r) => r switch
     {
         GameOverReason.FallDamage => "Cat fell into the ground. He needs to take the elevator to go back to the roof again.",
         GameOverReason.Projectile => "Cat rode off into the sunset.",

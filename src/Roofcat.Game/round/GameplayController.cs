@@ -6,6 +6,7 @@ using Roofcat.Game.Data;
 using Roofcat.Game.Round;
 using Roofcat.Game.Audio;
 using Roofcat.Game.Screens;
+using Roofcat.Game.Input;
 using Roofcat.Game.Replays;
 
 namespace Roofcat.Game;
@@ -39,6 +40,13 @@ public class GameplayController : ShellGameObject
     public SoundPlayer? EatTimerTimoutEffect;
     public SoundPlayer? GemSpawnSoundEffect;
     public float EatTimeLimit = 15f;
+    /// <summary>Unscaled seconds between a lost round and the request for the game-over scene: the cat reacts, the reason shows.</summary>
+    public float RoundEndBeat = 1f;
+    /// <summary>How fast the game runs during that beat (unless the player has asked for reduced motion).</summary>
+    public float RoundEndTimeScale = 0.3f;
+    /// <summary>Shows the reason during the beat, on <see cref="RoundEndBanner"/>, which stays hidden until then.</summary>
+    public Text? RoundEndReasonUI;
+    public SceneObject? RoundEndBanner;
 
     protected PlayerProfile? playerProfile;
     protected bool notGetFatActivated;
@@ -49,6 +57,7 @@ public class GameplayController : ShellGameObject
     bool hasEaten;
     protected bool isPlayerAlreadyGameover;
     protected bool isExtraLifeUsed;
+    bool isSlowed;
     readonly EatTimerSteps eatTimer;
     readonly List<BiteSteps> bites = new();
     // The record could not be read nor set aside: play on with a fresh one, but never write it over that file.
@@ -347,7 +356,12 @@ public class GameplayController : ShellGameObject
 
     // ---- round end ----
 
-    public void OnGameOverEvent(GameOverReason reason) => StartRoutine(onGameOverEventLogic(reason));
+    public void OnGameOverEvent(GameOverReason reason)
+    {
+        // Once the result is written, what happens during the beat ends nothing again.
+        if (IsRoundOver) return;
+        StartRoutine(onGameOverEventLogic(reason));
+    }
 
     protected virtual IEnumerator onGameOverEventLogic(GameOverReason reason)
     {
@@ -383,12 +397,55 @@ public class GameplayController : ShellGameObject
             }
             StartEatTimer();
             Player?.TriggerInvulnerable(2.5f);
+            Impact.Shake(World, 0.3f);
             yield break;
         }
 
         RecordResult(reason);
         yield return null;
+        yield return RoundEndBeatLogic(reason);
         RequestGameOverScene();
+    }
+
+    /// <summary>
+    /// The pause between losing and the game-over scene: the cat stops, the reason shows and time slows, so the player
+    /// sees what happened. The result is saved before it starts.
+    /// </summary>
+    protected IEnumerator RoundEndBeatLogic(GameOverReason reason)
+    {
+        if (RoundEndBeat <= 0f) yield break;
+        bool reduced = MotionSettings.IsReduced(World);
+        if (reason is GameOverReason.Anvil or GameOverReason.BugDamage or GameOverReason.Projectile) Impact.Shake(World, 0.45f);
+        var mover = Player != null ? Player.GetComponent<ShellCharacterController>() : null;
+        if (mover != null) mover.blockControlsFlag = true;
+        if (RoundEndReasonUI != null) RoundEndReasonUI.Value = GameoverController.ReasonSentence(reason);
+        RoundEndBanner?.SetActive(true);
+        if (!reduced)
+        {
+            Time.TimeScale = RoundEndTimeScale;
+            isSlowed = true;
+        }
+        float waited = 0f;
+        while (waited < RoundEndBeat)
+        {
+            waited += Time.UnscaledDeltaTime;
+            yield return null;
+        }
+        RestoreTime();
+    }
+
+    void RestoreTime()
+    {
+        if (!isSlowed) return;
+        isSlowed = false;
+        Time.TimeScale = 1f;
+    }
+
+    // A round left during its beat (a quit, a test loading another scene) must not leave the game in slow motion.
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        RestoreTime();
     }
 
     /// <summary>The end of a round: result into the bridge, the high score, the cat off any ride, the record saved.</summary>

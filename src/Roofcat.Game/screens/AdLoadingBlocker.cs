@@ -14,7 +14,7 @@ public class AdLoadingBlocker : ShellController
     public Button? CancelAdButton;
     public Text? DescriptionUI;
     public Text? CancelAdButtonTimer;
-    public string DescriptionText = "Please wait for the content is loading.";
+    public string DescriptionText = "Please wait while the content is loading.";
     float setCancelButtonActiveTimer;
     float cancelButtonTimeLimit = 60f;
 

@@ -217,9 +217,9 @@ public class HatShopController : ShellController
     public void ShowSuccessPurchaseDialogeModal() =>
         showDialog("Success", "Item successfully purchased! Make sure to equip the hat so that it will be reflected in-game.", "Yey!");
 
-    public void ShowFailPurchesDialogueModal() => showDialog("Error", "Purchase failed. Try again.", "Oh no!");
+    public void ShowFailPurchesDialogueModal() => showDialog("Not bought", "Purchase failed. Try again.", "Oh no!");
 
-    public void ShowInsufficientGems() => showDialog("Error", "Purchase failed; Insufficient funds! Collect more gems!", "Got it!");
+    public void ShowInsufficientGems() => showDialog("Not enough gems", "Purchase failed: not enough gems. Collect more!", "Got it!");
 
     void showDialog(string title, string dialogue, string confirm)
     {

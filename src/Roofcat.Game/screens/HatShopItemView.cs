@@ -9,9 +9,10 @@ namespace Roofcat.Game.Screens;
 /// <summary>One display of the hat shop: the hat, what the player owns of it, its price and the buy and equip buttons.</summary>
 public class HatShopItemView : ShellGameObject
 {
-    public const string BuyHint = "Watch an ad or use gem to buy this hat!";
-    public static readonly Color EquippedColor = new(0, 1, 0, 1);
-    public static readonly Color UnequippedColor = new(1, 0, 0, 1);
+    public const string BuyHint = "Watch an ad or use gems to buy this hat!";
+    // The interface palette's green and coral, as on every other button.
+    public static readonly Color EquippedColor = Color.FromHex(0x4DBB6A);
+    public static readonly Color UnequippedColor = Color.FromHex(0xF0615A);
 
     public Hat? HatItem;
     public Text? ItemsRemainingUI, GemPriceUI, EquipTextUI;

@@ -42,7 +42,9 @@ public class LevelStoreItemView : ShellGameObject
     public void SetToSetActiveTextLabel()
     {
         var level = StoreController?._PlayerController?.LevelProfileController?.GetLevelProfile(LevelId);
-        if (ButtonLabel != null && level != null) ButtonLabel.Value = level.IsActive ? "Active" : "Inactive";
+        // Say what the player sees: the roof in play, one to pick, or one still shut.
+        if (ButtonLabel != null && level != null)
+            ButtonLabel.Value = level.IsActive ? "Selected" : UnlockButton is { Interactable: false } ? "Locked" : "Select";
     }
 
     public void OnActivateLevelButtonClick() => StoreController?.ActivateLevelButtonClick(LevelId);

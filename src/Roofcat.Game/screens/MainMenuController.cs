@@ -12,6 +12,8 @@ public class MainMenuController : ShellGameObject
 
     public SaveController? _SaveController;
     PlayerProfile? playerProfile;
+    /// <summary>The record loaded at start, for what else the menu shows of it.</summary>
+    public PlayerProfile? Profile => playerProfile;
     public SceneObject? LetTheCatEatPanel, CatFruitHeistPanel;
     public WaypointMover? _WaypointMover;
     public Button? LeftButton, RightButton;

@@ -13,7 +13,7 @@ public class SettingsModal : Modal
     public const string QualityChild = "settings";
     public const string ControlsChild = "controls";
     public const string DisplayChild = "display";
-    public const string ResetQuestion = "Research purchases and points will be reset. Are you sure?";
+    public const string ResetQuestion = "All your purchases will be reset. Are you sure?";
 
     /// <summary>Looked up when the dialog comes from a template and nobody set it.</summary>
     public SaveController? _SaveController;

@@ -32,7 +32,7 @@ public class SingeUseItemView : ShellGameObject
 
     public void SetGemCostText(int val)
     {
-        if (GemCostText != null) GemCostText.Value = val.ToString(CultureInfo.InvariantCulture) + " gem";
+        if (GemCostText != null) GemCostText.Value = val.ToString(CultureInfo.InvariantCulture) + (val == 1 ? " gem" : " gems");
     }
 
     public void SetQuantityText(int val)

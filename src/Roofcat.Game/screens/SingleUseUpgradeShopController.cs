@@ -122,9 +122,9 @@ public class SingleUseUpgradeShopController : ShellGameObject
 
     public void ShowSuccessDialogueModal() => showDialog("Success!", "Purchase successful!", "Meow!");
 
-    public void ShowUnsufficientDialogueModal() => showDialog("Warning!", "Purchase failed. Insufficient funds!", "Yawn!");
+    public void ShowUnsufficientDialogueModal() => showDialog("Not enough gems", "Purchase failed: not enough gems.", "Yawn!");
 
-    public void ShowFailDialogueModal() => showDialog("Error!", "Purchase failed! Please try again.", "Neooww!");
+    public void ShowFailDialogueModal() => showDialog("Not bought", "Purchase failed! Please try again.", "Neooww!");
 
     void showDialog(string title, string dialogue, string confirm)
     {

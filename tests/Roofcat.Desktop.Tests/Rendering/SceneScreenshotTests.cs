@@ -41,7 +41,7 @@ public class SceneScreenshotTests
         }
     }
 
-    static bool LaidOut(SceneShot shot, string element, Raylib_cs.Color seen)
+    internal static bool LaidOut(SceneShot shot, string element, Raylib_cs.Color seen)
     {
         var face = shot.Layout.World.FindObject(element)!.GetComponent<Button>()!;
         var want = face.GetComponent<Engine.Image>()!.Color * face.CurrentTint;

@@ -21,18 +21,26 @@ sealed class SceneShot : IDisposable
     /// <summary>The scene loaded headless at the window's size, one frame in.</summary>
     public TestHost Layout { get; }
 
-    public SceneShot(string scene, int frames)
+    public SceneShot(string scene, int frames) : this(scene, frames, null) { }
+
+    /// <summary>A frame of <paramref name="scene"/> that another run saved as <paramref name="file"/>, with the scene's layout.</summary>
+    public static SceneShot Of(string scene, string file) => new(scene, 0, file);
+
+    SceneShot(string scene, int frames, string? saved)
     {
         dir = Path.Combine(Path.GetTempPath(), "roofcat-shot-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
         {
-            string file = Path.Combine(dir, "shot.png");
-            var (code, _, err) = GameProcess.Run("--scene", scene, "--frames", frames.ToString(), "--screenshot", file, "--seed", "5",
-                "--data-dir", dir);
-            Assert.True(code == 0, $"exit {code}: {err}");
-            Assert.DoesNotContain("[error]", err);
-            Assert.True(File.Exists(file), $"no screenshot written: {err}");
+            string file = saved ?? Path.Combine(dir, "shot.png");
+            if (saved == null)
+            {
+                var (code, _, err) = GameProcess.Run("--scene", scene, "--frames", frames.ToString(), "--screenshot", file, "--seed", "5",
+                    "--data-dir", dir);
+                Assert.True(code == 0, $"exit {code}: {err}");
+                Assert.DoesNotContain("[error]", err);
+                Assert.True(File.Exists(file), $"no screenshot written: {err}");
+            }
 
             Layout = new TestHost();
             Layout.World.Launch.DataDirectory = dir;
@@ -42,6 +50,7 @@ sealed class SceneShot : IDisposable
             Layout.Load(scene);
             Layout.Step();
             image = Raylib.LoadImage(file);
+            Assert.True(image.Width == Width && image.Height == Height, $"{file} is {image.Width}x{image.Height}, not {Width}x{Height}");
         }
         catch
         {

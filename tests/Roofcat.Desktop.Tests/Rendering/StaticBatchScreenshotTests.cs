@@ -14,7 +14,8 @@ public class StaticBatchScreenshotTests
     [Fact]
     public void Merged_still_parts_draw_the_same_picture_as_the_parts_drawn_alone()
     {
-        using var alone = new SceneShot("Gameplay 2", frames: 3);
+        // A third of the way to merging: every part is still drawn alone, and a window on a busy display has settled.
+        using var alone = new SceneShot("Gameplay 2", frames: StaticBatches.SettleFrames / 3);
         using var merged = new SceneShot("Gameplay 2", frames: StaticBatches.SettleFrames + 30);
         foreach (var (x0, y0, w, h) in StillRegions)
         {

@@ -33,9 +33,9 @@ public class PlayerProfileTests
             list.Select(u => (u.GetType().Name, u.Id, u.GetGemCost())));
         Assert.Equal(
             [
-                "Cat will be able to widthstand poop and regain his appetite to eat again.",
+                "Cat will be able to withstand poop and regain his appetite to eat again.",
                 "Negate the effect of the cat being fat and slow when eating.",
-                "Cat is given an extra life and can be only used once.",
+                "Cat is given an extra life that can be used only once.",
             ],
             list.Select(u => u.Description));
         Assert.All(list.Cast<SingleUseUpgrade>(), u =>

@@ -136,7 +136,7 @@ public class RoofSceneHazardTests
         Assert.False(mover.blockControlsFlag);
         Assert.Equal("Gameplay", f.ActiveScene);
         f.Round.OnGameOverEvent(GameOverReason.Hungry);
-        f.Host.StepUntil(() => f.ActiveScene == "Gameover", 10, "the game-over scene");
+        f.Host.StepUntil(() => f.ActiveScene == "Gameover", SceneTiming.RoundEnd, "the game-over scene");
         Assert.Equal(1, f.ReadProfile().UpgradeController.GetSingleUserUpgrade<PoopResistance>()!.GetQuantity());
     }
 }

@@ -44,7 +44,7 @@ public class CatchRoundTests
 
     static bool Over(RoundFixture f)
     {
-        f.Host.Step(3);
+        f.Host.Step(SceneTiming.RoundEnd);
         return f.ActiveScene == SceneNames.Gameover;
     }
 

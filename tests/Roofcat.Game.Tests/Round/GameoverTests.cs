@@ -52,6 +52,29 @@ public class GameoverTests
     }
 
     [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(-1, false)] // the catch roof has no backdrop of its own
+    public void The_backdrop_is_the_roof_just_played(int level, bool highRise)
+    {
+        using var f = Open(level: level);
+        var backdrop = f.World.FindFirst<GameoverBackdrop>()!;
+        Assert.Contains(backdrop.HighRise, o => o.Name == "HighRise");
+        Assert.Contains(backdrop.Rooftop, o => o.Name == "Rooftop");
+        Assert.All(backdrop.HighRise, o => Assert.Equal(highRise, o.ActiveSelf));
+        Assert.All(backdrop.Rooftop, o => Assert.Equal(!highRise, o.ActiveSelf));
+    }
+
+    [Fact]
+    public void Opened_without_a_round_the_game_over_scene_shows_the_rooftop()
+    {
+        using var f = Open(bridge: false);
+        var backdrop = f.World.FindFirst<GameoverBackdrop>()!;
+        Assert.All(backdrop.Rooftop, o => Assert.True(o.ActiveSelf));
+        Assert.All(backdrop.HighRise, o => Assert.False(o.ActiveSelf));
+    }
+
+    [Theory]
     [InlineData(GameOverReason.FallDamage, "Cat fell into the ground. He needs to take the elevator to go back to the roof again.")]
     [InlineData(GameOverReason.Projectile, "Cat rode off into the sunset.")]
     [InlineData(GameOverReason.BugDamage, "Cat was bitten by a bug.")]

@@ -3,6 +3,7 @@ using Roofcat.Engine;
 using Roofcat.Game.Audio;
 using Roofcat.Game.Data;
 using Roofcat.Game.Round;
+using Roofcat.Game.Screens;
 
 namespace Roofcat.Game.Tests.Round;
 
@@ -139,13 +140,29 @@ public class RoundRulesTests
         Assert.Equal(!wornOut, saved.IsEquipped);
     }
 
-    [Fact]
-    public void TheRoundEndsOneFrameAfterItsResultIsSaved()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALostRoundIsSavedAtOnceThenPausesAboutASecondInSlowMotionBeforeTheGameOverScene(bool reduceMotion)
     {
         using var f = Start();
+        MotionSettings.SetReduced(f.World, reduceMotion);
+        var flow = f.World.FindFirst<SceneController>()!;
+        var cat = f.World.FindFirst<ShellCharacterController>()!;
         f.Round.OnGameOverEvent(GameOverReason.FoodFell);
-        Assert.Equal("Gameplay", f.ActiveScene);
-        f.Host.StepUntil(() => f.ActiveScene == "Gameover", 10, "the game-over scene");
+        Assert.Equal(GameOverReason.FoodFell, f.World.FindFirst<GameoverBridge>()!._GameOverReason);
+        f.Host.Step(2);
+        // The cat stops, the reason shows, and time runs at a third of its pace unless motion is reduced.
+        Assert.True(cat.blockControlsFlag);
+        Assert.Equal("Food fell! Cat is not impressed!", f.TextOf("RoundEndReason"));
+        Assert.True(f.World.FindObject("RoundEndBanner")!.ActiveSelf);
+        Assert.Equal(reduceMotion ? 1f : 0.3f, f.World.Time.TimeScale, 3);
+        // A second ending during the beat changes nothing.
+        f.Round.OnGameOverEvent(GameOverReason.Hungry);
+        int frames = 2 + f.Host.StepUntil(() => flow.IsChangingScene, 200, "the game-over request");
+        Assert.InRange(frames / 60f, 0.95f, 1.1f);
+        Assert.Equal(1f, f.World.Time.TimeScale);
+        f.Host.StepUntil(() => f.ActiveScene == "Gameover", SceneTiming.Change, "the game-over scene");
         Assert.Equal("Food fell! Cat is not impressed!", f.TextOf("Reason"));
     }
 }
@@ -171,7 +188,7 @@ public class RoundUpgradeTests
         f.Host.StepFor(0.6f);
         Assert.Equal("Gameplay", f.ActiveScene);
         f.Round.OnBirdPoopStep();
-        f.Host.StepUntil(() => f.ActiveScene == "Gameover", 10, "the third dropping ends the round");
+        f.Host.StepUntil(() => f.ActiveScene == "Gameover", SceneTiming.RoundEnd, "the third dropping ends the round");
         Assert.Equal("Cat can't eat poop! Gross.", f.TextOf("Reason"));
         Assert.Equal(left, f.ReadProfile().UpgradeController.GetSingleUserUpgrade<PoopResistance>()!.GetQuantity());
     }

@@ -32,10 +32,10 @@ public class HatShopTests
         Click(cup.BuyGemButton);
 
         var modal = Shop(f).DialogueModalController!;
-        Assert.Equal(bought ? "Success" : "Error", DialogTitle(f));
+        Assert.Equal(bought ? "Success" : "Not enough gems", DialogTitle(f));
         Assert.Equal(bought ? "Yey!" : "Got it!", modal.ConfirmText!.Value);
         Assert.Equal(bought ? "Item successfully purchased! Make sure to equip the hat so that it will be reflected in-game."
-            : "Purchase failed; Insufficient funds! Collect more gems!", modal.DialogueText!.Value);
+            : "Purchase failed: not enough gems. Collect more!", modal.DialogueText!.Value);
         int left = bought ? gems - 10 : gems;
         Assert.Equal(left + " Gems", Shop(f).GemCountText!.Value);
         Assert.Equal(bought, SavedSince(f, stamp));
@@ -59,7 +59,7 @@ public class HatShopTests
         WatchVideo(f, cup.WatchAdsButton, outcome, () => DialogTitle(f) != null);
 
         bool rewarded = outcome == VideoOutcome.Finished;
-        Assert.Equal(rewarded ? "Success" : "Error", DialogTitle(f));
+        Assert.Equal(rewarded ? "Success" : "Not bought", DialogTitle(f));
         if (!rewarded) Assert.Equal("Purchase failed. Try again.", Shop(f).DialogueModalController!.DialogueText!.Value);
         Assert.Equal(rewarded ? 4 : 1, Stored(f, HatIdentifier.Cup).GetQuantity());
         Assert.Equal(rewarded ? "4 hats remaining" : "1 hats remaining", cup.ItemsRemainingUI!.Value);

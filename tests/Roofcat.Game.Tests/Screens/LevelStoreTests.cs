@@ -32,8 +32,8 @@ public class LevelStoreTests
         using var f = new ScreenFixture();
         f.WriteProfile(p => p.LevelProfileController.GetLevelProfile(0)!.SetHighScore(highScore));
         var (first, second) = Enter(f);
-        Expect(first, true, "Active");
-        Expect(second, secondUsable, "Inactive");
+        Expect(first, true, "Selected");
+        Expect(second, secondUsable, secondUsable ? "Select" : "Locked");
     }
 
     [Fact]
@@ -44,8 +44,8 @@ public class LevelStoreTests
         var (first, second) = Enter(f);
 
         second.UnlockButton!.Click();
-        Expect(first, true, "Inactive");
-        Expect(second, true, "Active");
+        Expect(first, true, "Select");
+        Expect(second, true, "Selected");
         var saved = f.ReadProfile().LevelProfileController;
         Assert.False(saved.GetLevelProfile(0)!.IsActive);
         Assert.True(saved.GetLevelProfile(1)!.IsActive);
@@ -66,8 +66,8 @@ public class LevelStoreTests
             levels.GetLevelProfile(1)!.IsActive = true;
         });
         var (first, second) = Enter(f);
-        Expect(first, true, "Inactive");
-        Expect(second, true, "Active");
+        Expect(first, true, "Select");
+        Expect(second, true, "Selected");
 
         first.UnlockButton!.Click();
         Assert.True(f.ReadProfile().LevelProfileController.GetLevelProfile(0)!.IsActive);
@@ -82,7 +82,7 @@ public class LevelStoreTests
         var stamp = ShopRig.Touch(f);
         first.OnActivateLevelButtonClick();
         Assert.Equal(stamp, File.GetLastWriteTimeUtc(path));
-        Assert.Equal("Active", first.ButtonLabel!.Value);
+        Assert.Equal("Selected", first.ButtonLabel!.Value);
     }
 
     [Fact]
@@ -91,7 +91,7 @@ public class LevelStoreTests
         using var f = new ScreenFixture();
         Enter(f);
         f.World.FindObject("ExitButton")!.GetComponent<Button>()!.Click();
-        f.Host.Step(3);
+        f.Host.Step(SceneTiming.Change);
         Assert.Equal(SceneNames.MainMenu, f.World.Scenes.ActiveScene.Name);
         Assert.Empty(f.Host.Errors);
     }

@@ -83,7 +83,7 @@ public class MainMenuTests
         f.Host.Step();
 
         f.World.FindFirst<MainMenuController>()!.OnPlayClick();
-        f.Host.Step(3);
+        f.Host.Step(SceneTiming.Change);
         Assert.Equal(expected, f.World.Scenes.ActiveScene.Name);
     }
 
@@ -112,7 +112,7 @@ public class MainMenuTests
     {
         using var f = Menu(out _);
         f.World.FindObject("LevelsButton")!.GetComponent<Button>()!.Click();
-        f.Host.Step(3);
+        f.Host.Step(SceneTiming.Change);
         Assert.Equal(SceneNames.LevelShop, f.World.Scenes.ActiveScene.Name);
         Assert.Empty(f.Host.Errors);
     }
@@ -134,7 +134,7 @@ public class MainMenuTests
         Assert.Equal(new byte[] { 1, 2, 3, 4 }, File.ReadAllBytes(path + ".corrupt"));
 
         menu.OnPlayClick();
-        f.Host.Step(3);
+        f.Host.Step(SceneTiming.Change);
         Assert.Equal(SceneNames.Gameplay, f.World.Scenes.ActiveScene.Name);
         Assert.Equal(new byte[] { 1, 2, 3, 4 }, File.ReadAllBytes(path + ".corrupt"));
     }

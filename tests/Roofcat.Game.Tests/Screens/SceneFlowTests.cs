@@ -163,3 +163,108 @@ public class SceneFlowTests
         Assert.Equal("", blocker.TipTextUI!.Value);
     }
 }
+
+public class SceneFadeTests
+{
+    static (ScreenFixture f, SceneController controller, LoadingSceneBlocker blocker) Kept(int loadFrames)
+    {
+        var f = new ScreenFixture();
+        f.World.Scenes.Register("Next", _ => { });
+        f.World.Scenes.Register("Other", _ => { });
+        f.World.Scenes.LoadFrames = loadFrames;
+        var (controller, blocker) = f.Build(w =>
+        {
+            var o = w.CreateObject("Loading");
+            var b = o.AddComponent<LoadingSceneBlocker>();
+            b.Content = w.CreateObject("Content", o.Transform);
+            b.TipsList.Add("Mind the edge.");
+            var c = w.CreateObject("SceneController").AddComponent<SceneController>();
+            c.LoadingSceneBlocker = b;
+            c.FadeTime = 0.3f;
+            // Kept, so the whole change can be watched from start to end.
+            w.KeepAcrossLoads(c.SceneObject);
+            w.KeepAcrossLoads(o);
+            return (c, b);
+        });
+        f.Host.Step();
+        return (f, controller, blocker);
+    }
+
+    [Fact]
+    public void A_load_of_two_frames_fades_out_and_in_and_never_shows_the_loading_screen()
+    {
+        var (f, controller, blocker) = Kept(loadFrames: 2);
+        using var _ = f;
+        controller.TriggerChangeScene("Next");
+        bool shown = false, covered = false;
+        int frames = f.Host.StepUntil(() =>
+        {
+            shown |= blocker.Content!.ActiveSelf;
+            covered |= f.World.Fade.IsCovered;
+            return !controller.IsChangingScene && f.World.Fade.IsClear;
+        }, 120, "the change done and the screen clear");
+        Assert.Equal("Next", f.World.Scenes.ActiveScene.Name);
+        Assert.False(shown);
+        Assert.True(covered);
+        // 0.3 s out and 0.3 s in, and the load between.
+        Assert.InRange(frames, 36, 44);
+    }
+
+    [Fact]
+    public void On_a_slow_machine_a_two_frame_load_still_shows_no_loading_screen()
+    {
+        var (f, controller, blocker) = Kept(loadFrames: 2);
+        using var _ = f;
+        f.Host.FrameTime = 0.3f; // about three frames a second
+        controller.TriggerChangeScene("Next");
+        bool shown = false;
+        f.Host.StepUntil(() =>
+        {
+            shown |= blocker.Content!.ActiveSelf;
+            return !controller.IsChangingScene;
+        }, 60, "the change done");
+        Assert.Equal("Next", f.World.Scenes.ActiveScene.Name);
+        Assert.False(shown);
+    }
+
+    [Fact]
+    public void A_load_slower_than_the_fade_shows_the_loading_screen_until_the_scene_is_in()
+    {
+        var (f, controller, blocker) = Kept(loadFrames: 60);
+        using var _ = f;
+        controller.TriggerChangeScene("Next");
+        f.Host.StepFor(1f);
+        Assert.True(blocker.Content!.ActiveSelf);
+        Assert.Equal(0f, f.World.Fade.Alpha, 1); // the veil lifts to show the loading screen
+        f.Host.StepUntil(() => f.World.Scenes.ActiveScene.Name == "Next", 120, "the slow scene");
+        f.Host.StepUntil(() => !controller.IsChangingScene, 400, "the change done");
+        Assert.False(blocker.Content.ActiveSelf);
+        Assert.True(f.World.Fade.IsClear);
+    }
+
+    [Fact]
+    public void A_scene_change_during_a_fade_never_leaves_the_screen_black()
+    {
+        var (f, controller, _) = Kept(loadFrames: 1);
+        using var _f = f;
+        controller.TriggerChangeScene("Next");
+        f.Host.Step(8); // part way into the fade
+        Assert.InRange(f.World.Fade.Alpha, 0.1f, 0.9f);
+        f.World.Scenes.LoadAsync("Other");
+        f.Host.StepUntil(() => !controller.IsChangingScene, 200, "the change done");
+        f.Host.StepUntil(() => f.World.Fade.IsClear, 40, "the screen clear");
+        Assert.Equal(0f, f.World.Fade.Alpha);
+    }
+
+    [Fact]
+    public void A_fading_controller_asked_for_an_unknown_scene_does_not_darken_the_screen()
+    {
+        var (f, controller, _) = Kept(loadFrames: 1);
+        using var _f = f;
+        controller.TriggerChangeScene("Nowhere");
+        f.Host.Step(30);
+        Assert.Equal(0f, f.World.Fade.Alpha);
+        Assert.False(controller.IsChangingScene);
+        Assert.Single(f.Host.Errors);
+    }
+}

@@ -24,7 +24,7 @@ public class UpgradeShopTests
         using var f = Enter(SceneNames.UpgradeShop, p => p.SetGemCount(23));
         var views = Shop(f).SingleUserViewList;
         Assert.Equal(new[] { "Poop Recoup", "Not Getting Fat", "Extra Life" }, views.Select(v => v.UpgradeTitleText!.Value));
-        Assert.Equal(new[] { "10 gem", "5 gem", "15 gem" }, views.Select(v => v.GemCostText!.Value));
+        Assert.Equal(new[] { "10 gems", "5 gems", "15 gems" }, views.Select(v => v.GemCostText!.Value));
         Assert.Equal("Negate the effect of the cat being fat and slow when eating.", views[1].UpgradeDescriptionText!.Value);
         Assert.All(views, v => Assert.Equal("x0", v.QuantityText!.Value));
         Assert.Equal("23 Gems", Shop(f).GemTextUI!.Value);
@@ -48,7 +48,7 @@ public class UpgradeShopTests
 
         view.OnBuyViaGem();
 
-        Assert.Equal(bought ? "Success!" : "Warning!", DialogTitle(f));
+        Assert.Equal(bought ? "Success!" : "Not enough gems", DialogTitle(f));
         Assert.Equal(bought ? "Meow!" : "Yawn!", Shop(f).DialogueModalController!.ConfirmText!.Value);
         int left = bought ? gems - 5 : gems, units = bought ? owned + 1 : owned;
         Assert.Equal(left + " Gems", Shop(f).GemTextUI!.Value);
@@ -94,7 +94,7 @@ public class UpgradeShopTests
         WatchVideo(f, view.BuyViaAdsButton, outcome, () => DialogTitle(f) != null);
 
         bool rewarded = outcome == VideoOutcome.Finished;
-        Assert.Equal(rewarded ? "Success!" : "Error!", DialogTitle(f));
+        Assert.Equal(rewarded ? "Success!" : "Not bought", DialogTitle(f));
         if (!rewarded) Assert.Equal("Purchase failed! Please try again.", Shop(f).DialogueModalController!.DialogueText!.Value);
         Assert.Equal(rewarded ? "x3" : "x2", view.QuantityText!.Value);
         Assert.Equal(rewarded ? 3 : 2, Stored(f, "Poop Recoup").GetQuantity());
@@ -111,7 +111,7 @@ public class UpgradeShopTests
 
         WatchVideo(f, view.BuyViaAdsButton, VideoOutcome.Finished, () => DialogTitle(f) != null);
 
-        Assert.Equal("Error!", DialogTitle(f));
+        Assert.Equal("Not bought", DialogTitle(f));
         Assert.Equal("x0", view.QuantityText!.Value);
         Assert.False(SavedSince(f, stamp));
         Assert.Equal(0, Stored(f, "Extra Life").GetQuantity());

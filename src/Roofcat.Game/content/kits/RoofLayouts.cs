@@ -20,7 +20,11 @@ sealed class RoofLayout
     public Vector3 CatSpawn;
     public Vector3 CameraPosition;
     public Vector3 CameraTarget;
-    public float FieldOfView = 50f;
+    public float FieldOfView = 48f;
+    /// <summary>From the point the camera follows to the camera.</summary>
+    public Vector3 CameraOffset = new(0f, 9f, -7.9f);
+    /// <summary>The followed point stays inside this x/z box, so the roof's edges come into view, never the void beyond.</summary>
+    public Vector2 FocusMin, FocusMax;
     public Engine.Color RoofColor;
     public Engine.Color TrimColor;
     public Engine.Color WallColor;
@@ -43,7 +47,7 @@ sealed class RoofLayout
         {
             // west half: seven points
             new Vector3[] { new(-7.2f, 0.4f, -5.6f), new(-4f, 0.4f, -5.4f), new(-2.2f, 0.4f, -2.8f), new(-7.4f, 0.4f, 0.8f),
-                            new(-4.6f, 0.4f, 1.2f), new(-2.4f, 0.4f, 5.4f), new(-7.6f, 0.4f, 6f) },
+                            new(-4.6f, 0.4f, 1.2f), new(-2.4f, 0.4f, 5.4f), new(-7.4f, 0.4f, 5.8f) },
             // east half: seven points
             new Vector3[] { new(2.6f, 0.4f, -5.6f), new(4f, 0.4f, -2.2f), new(7.6f, 0.4f, -1.6f), new(2.4f, 0.4f, 1.6f),
                             new(4.4f, 0.4f, 1.4f), new(3.2f, 0.4f, 5.8f), new(7.8f, 0.4f, 1.8f) },
@@ -53,12 +57,14 @@ sealed class RoofLayout
         GemDivisions =
         {
             new Vector3[] { new(-6f, 0f, -2f), new(-3f, 0f, -4f), new(-1.5f, 0f, 0.5f), new(-6.5f, 0f, 2.6f),
-                            new(-3.5f, 0f, 3.8f), new(-1f, 0f, 4.6f), new(-8f, 0f, -6f) },
-            new Vector3[] { new(2f, 0f, -3.6f), new(5.6f, 0f, -0.4f), new(3f, 0f, 3.6f), new(8f, 0f, -6f) },
+                            new(-3.5f, 0f, 3.8f), new(-1f, 0f, 4.6f), new(-7.6f, 0f, -5.6f) },
+            new Vector3[] { new(2f, 0f, -3.6f), new(5.6f, 0f, -0.4f), new(3f, 0f, 3.6f), new(7.6f, 0f, -5.6f) },
         },
         CatSpawn = new Vector3(0f, 0.05f, -2.5f),
         CameraPosition = new Vector3(0f, 15.5f, -14.5f),
         CameraTarget = new Vector3(0f, -0.8f, 0.6f),
+        FocusMin = new Vector2(-3.5f, -3f),
+        FocusMax = new Vector2(3.5f, 4.5f),
         RoofColor = Engine.Color.FromHex(0x5B6470),
         TrimColor = Engine.Color.FromHex(0xD9D3C7),
         WallColor = Engine.Color.FromHex(0xB5694C),
@@ -89,21 +95,23 @@ sealed class RoofLayout
         },
         FoodDivisions =
         {
-            new Vector3[] { new(-6.6f, 0.4f, -5.4f), new(-3.6f, 0.4f, -3.2f), new(1.2f, 0.4f, -3.4f), new(3.2f, 0.4f, -5.6f),
-                            new(7f, 0.4f, -3f), new(-4.6f, 0.4f, -0.6f), new(4.4f, 0.4f, 1.2f) },
-            new Vector3[] { new(-7f, 0.4f, 3.4f), new(-2.8f, 0.4f, 5.6f), new(-0.8f, 0.4f, 3.4f), new(3.8f, 0.4f, 3.2f),
-                            new(7f, 0.4f, 2.8f), new(-4.2f, 0.4f, 1.6f), new(5.2f, 0.4f, -1.4f) },
-            new Vector3[] { new(-7.2f, 0.4f, 1.4f), new(7.2f, 0.4f, -1.4f), new(0.4f, 0.4f, -5.8f), new(-0.4f, 0.4f, 5.8f) },
+            new Vector3[] { new(-6.6f, 0.4f, -5.4f), new(-3.6f, 0.4f, -3.2f), new(1.2f, 0.4f, -3.4f), new(3.2f, 0.4f, -5.3f),
+                            new(6.8f, 0.4f, -3f), new(-4.6f, 0.4f, -0.6f), new(4.4f, 0.4f, 1.2f) },
+            new Vector3[] { new(-6.8f, 0.4f, 3.4f), new(-2.8f, 0.4f, 5.3f), new(-0.8f, 0.4f, 3.4f), new(3.8f, 0.4f, 3.2f),
+                            new(6.8f, 0.4f, 2.8f), new(-4.2f, 0.4f, 1.6f), new(5.2f, 0.4f, -1.4f) },
+            new Vector3[] { new(-6.8f, 0.4f, 1.4f), new(6.8f, 0.4f, -1.4f), new(0.4f, 0.4f, -5.3f), new(-0.4f, 0.4f, 5.3f) },
         },
         GemDivisions =
         {
-            new Vector3[] { new(-5f, 0f, -4.4f), new(-1.4f, 0f, -2.9f), new(2.4f, 0f, -4f), new(6.6f, 0f, -5.6f),
-                            new(-3.8f, 0f, 0.6f), new(3.6f, 0f, -0.8f), new(-7.2f, 0f, -2.4f) },
-            new Vector3[] { new(-6f, 0f, 2.8f), new(-1.6f, 0f, 4.4f), new(3f, 0f, 4.2f), new(7.2f, 0f, 1.6f) },
+            new Vector3[] { new(-5f, 0f, -4.4f), new(-1.4f, 0f, -3.3f), new(2.4f, 0f, -4f), new(6.6f, 0f, -5.3f),
+                            new(-3.8f, 0f, 0.6f), new(3.8f, 0f, -0.8f), new(-6.8f, 0f, -2.4f) },
+            new Vector3[] { new(-6f, 0f, 2.8f), new(-1.6f, 0f, 4.4f), new(3f, 0f, 4.2f), new(6.8f, 0f, 1.6f) },
         },
         CatSpawn = new Vector3(0f, 0.05f, -4.2f),
         CameraPosition = new Vector3(0f, 14.5f, -13.5f),
         CameraTarget = new Vector3(0f, -0.8f, 0.4f),
+        FocusMin = new Vector2(-2.5f, -2.5f),
+        FocusMax = new Vector2(2.5f, 4f),
         RoofColor = Engine.Color.FromHex(0x6E6A64),
         TrimColor = Engine.Color.FromHex(0xE8C872),
         WallColor = Engine.Color.FromHex(0x7F8C8D),

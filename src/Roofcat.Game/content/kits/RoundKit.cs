@@ -3,6 +3,8 @@ using Roofcat.Engine;
 using Roofcat.Game.Content.Templates;
 using Roofcat.Game.Data;
 using Roofcat.Game.Framework;
+using Roofcat.Game.Input;
+using Roofcat.Game.Round;
 
 namespace Roofcat.Game.Content.Kits;
 
@@ -75,6 +77,28 @@ static class RoundKit
         fall.AddComponent<GameOverTrigger>().ParentController = controller;
     }
 
+    /// <summary>
+    /// Hangs <paramref name="camera"/> on a rig that follows <paramref name="cat"/> from <paramref name="offset"/>, its
+    /// focus kept inside <paramref name="minFocus"/>..<paramref name="maxFocus"/> (x, z). The camera shakes on the rig
+    /// and settles back on its pivot.
+    /// </summary>
+    public static FollowCamera AddFollowCamera(World w, Camera camera, ShellPlayer? cat, Vector3 offset, Vector2 minFocus, Vector2 maxFocus)
+    {
+        var rig = w.CreateObject("CameraRig");
+        var follow = rig.AddComponent<FollowCamera>();
+        follow.Target = cat?.Transform;
+        follow.Offset = offset;
+        follow.MinFocus = minFocus;
+        follow.MaxFocus = maxFocus;
+        var pivot = w.CreateObject("CameraPivot", rig.Transform);
+        camera.Transform.SetParent(rig.Transform, false);
+        camera.Transform.LocalPosition = Vector3.Zero;
+        camera.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+        camera.SceneObject.AddComponent<CameraShaker>().Pivot = pivot;
+        follow.Snap();
+        return follow;
+    }
+
     /// <summary>One slab of roof (top at y = 0) with the building's wall below it, under <paramref name="roof"/>.</summary>
     public static SceneObject Slab(World w, Transform roof, RoofArea area, Color roofColor, Color wallColor, int? layer = null)
     {
@@ -88,20 +112,79 @@ static class RoundKit
         return o;
     }
 
-    /// <summary>A painted strip along the edges of <paramref name="slab"/> that show where the roof ends.</summary>
+    /// <summary>
+    /// A low lip along the open edges of <paramref name="slab"/>, striped like a warning, with a painted band inside it:
+    /// where the roof ends reads at a glance.
+    /// </summary>
     public static void EdgeStrips(World w, Transform parent, RoofArea slab, List<RoofArea> all, Color trim)
     {
-        const float t = 0.18f;
         var m = new ModelBuilder(w, "Edge", parent);
-        // Only the open stretches of each side: where another slab continues the roof there is no edge.
-        foreach (var (a, b) in Open(slab.MinX, slab.MaxX, slab.MaxZ, true, slab, all))
-            m.Part("North", Primitive.Box, new((a + b) / 2, 0.01f, slab.MaxZ - t / 2), new(b - a, 0.03f, t), trim, "Trim");
-        foreach (var (a, b) in Open(slab.MinX, slab.MaxX, slab.MinZ, true, slab, all))
-            m.Part("South", Primitive.Box, new((a + b) / 2, 0.01f, slab.MinZ + t / 2), new(b - a, 0.03f, t), trim, "Trim");
-        foreach (var (a, b) in Open(slab.MinZ, slab.MaxZ, slab.MinX, false, slab, all))
-            m.Part("West", Primitive.Box, new(slab.MinX + t / 2, 0.01f, (a + b) / 2), new(t, 0.03f, b - a), trim, "Trim");
-        foreach (var (a, b) in Open(slab.MinZ, slab.MaxZ, slab.MaxX, false, slab, all))
-            m.Part("East", Primitive.Box, new(slab.MaxX - t / 2, 0.01f, (a + b) / 2), new(t, 0.03f, b - a), trim, "Trim");
+        foreach (var s in OpenSides(slab, all)) Stripe(m, s, trim);
+    }
+
+    const float LipWidth = 0.22f, LipHeight = 0.09f, StripeLength = 0.6f;
+    static readonly Color StripeDark = Color.FromHex(0x2B2D42);
+
+    /// <summary>One open stretch as (x0, z0, x1, z1) and the direction from it into the roof.</summary>
+    readonly record struct Side(Vector4 Line, Vector2 Inward);
+
+    static void Stripe(ModelBuilder m, Side side, Color trim)
+    {
+        var a = new Vector2(side.Line.X, side.Line.Y);
+        var b = new Vector2(side.Line.Z, side.Line.W);
+        float length = Vector2.Distance(a, b);
+        var along = (b - a) / length;
+        bool alongX = MathF.Abs(along.X) > 0.5f;
+        var inset = side.Inward * (LipWidth / 2);
+        int n = Math.Max(1, (int)MathF.Round(length / StripeLength));
+        float piece = length / n;
+        for (int i = 0; i < n; i++)
+        {
+            var c = a + along * (piece * (i + 0.5f)) + inset;
+            var size = alongX ? new Vector3(piece, LipHeight, LipWidth) : new Vector3(LipWidth, LipHeight, piece);
+            m.Part("Lip", Primitive.Box, new(c.X, LipHeight / 2, c.Y), size, i % 2 == 0 ? trim : StripeDark, i % 2 == 0 ? "Trim" : "TrimDark");
+        }
+        // A faint painted band just inside the lip.
+        var band = a + along * (length / 2) + side.Inward * (LipWidth + 0.2f);
+        var bandSize = alongX ? new Vector3(length, 0.01f, 0.4f) : new Vector3(0.4f, 0.01f, length);
+        m.Part("Band", Primitive.Box, new(band.X, 0.006f, band.Y), bandSize, trim.WithAlpha(0.35f), "EdgeBand");
+    }
+
+    static IEnumerable<Side> OpenSides(RoofArea slab, List<RoofArea> all)
+    {
+        foreach (var (a, b) in Open(slab.MinX, slab.MaxX, slab.MaxZ, true, slab, all)) yield return new(new(a, slab.MaxZ, b, slab.MaxZ), new(0, -1));
+        foreach (var (a, b) in Open(slab.MinX, slab.MaxX, slab.MinZ, true, slab, all)) yield return new(new(a, slab.MinZ, b, slab.MinZ), new(0, 1));
+        foreach (var (a, b) in Open(slab.MinZ, slab.MaxZ, slab.MinX, false, slab, all)) yield return new(new(slab.MinX, a, slab.MinX, b), new(1, 0));
+        foreach (var (a, b) in Open(slab.MinZ, slab.MaxZ, slab.MaxX, false, slab, all)) yield return new(new(slab.MaxX, a, slab.MaxX, b), new(-1, 0));
+    }
+
+    /// <summary>
+    /// The glowing strips that light up along the open edges of <paramref name="slabs"/> when <paramref name="cat"/> comes
+    /// within a body length of one.
+    /// </summary>
+    public static EdgeWarning AddEdgeWarning(World w, List<RoofArea> slabs, ShellPlayer? cat)
+    {
+        var o = w.CreateObject("EdgeWarning");
+        var warning = o.AddComponent<EdgeWarning>();
+        warning.Target = cat?.Transform;
+        var m = new ModelBuilder(w, "Glow", o.Transform).Material("EdgeGlow", warning.GlowColor);
+        warning.GlowMaterial = m.GetMaterial("EdgeGlow");
+        warning.GlowMaterial!.Emission = new Color(0.6f, 0.2f, 0.05f);
+        foreach (var slab in slabs)
+            foreach (var side in OpenSides(slab, slabs))
+            {
+                var a = new Vector2(side.Line.X, side.Line.Y);
+                var b = new Vector2(side.Line.Z, side.Line.W);
+                var c = (a + b) / 2 + side.Inward * (LipWidth / 2);
+                float length = Vector2.Distance(a, b);
+                bool alongX = MathF.Abs(b.X - a.X) > MathF.Abs(b.Y - a.Y);
+                var size = alongX ? new Vector3(length, 0.03f, LipWidth + 0.04f) : new Vector3(LipWidth + 0.04f, 0.03f, length);
+                m.Part("Strip", Primitive.Box, new(c.X, LipHeight + 0.015f, c.Y), size, warning.GlowColor, "EdgeGlow");
+                m.Last!.SetActive(false);
+                warning.Segments.Add(side.Line);
+                warning.Glows.Add(m.Last);
+            }
+        return warning;
     }
 
     /// <summary>The parts of one side (from <paramref name="lo"/> to <paramref name="hi"/> on the line at <paramref name="at"/>) no other slab borders.</summary>

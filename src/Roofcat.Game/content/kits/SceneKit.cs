@@ -13,6 +13,8 @@ public static class SceneKit
 {
     /// <summary>Above the scene's own interface; below the advert service's card.</summary>
     public const int LoadingScreenSortOrder = 900;
+    /// <summary>Seconds a scene change takes to fade out; the new scene fades in as quickly.</summary>
+    public const float FadeTime = 0.3f;
 
     public static readonly string[] Tips =
     {
@@ -46,6 +48,7 @@ public static class SceneKit
         var blocker = AddLoadingScreen(world, canvas);
         var controller = flow.AddComponent<SceneController>();
         controller.LoadingSceneBlocker = blocker;
+        controller.FadeTime = FadeTime;
         world.CreateObject("SceneOnLoad", flow.Transform).AddComponent<SceneOnLoadController>();
         var frames = world.CreateObject("FrameRate", flow.Transform).AddComponent<FrameRateManager>();
         // the player's cap from the display settings (60 until one is chosen)

@@ -8,7 +8,7 @@ namespace Roofcat.Game.Content.Looks;
 static class CatchHud
 {
     public sealed record Parts(Canvas Canvas, ShellVirtualJoystick Joystick, PowerupPanelController Upgrades, Text Caught, Text HighScore,
-        Text Gems, Text MissesLeft)
+        Text Gems, Text MissesLeft, MissPips Pips, Text Reason)
     {
         public void WireTo(CatchGameplayController controller)
         {
@@ -17,6 +17,9 @@ static class CatchHud
             controller.GemCountUI = Gems;
             controller.FoodMissLeftUI = MissesLeft;
             controller.PowerUpPanelUI = Upgrades;
+            controller.MissPipsUI = Pips;
+            controller.RoundEndReasonUI = Reason;
+            controller.RoundEndBanner = Reason.Transform.Parent?.SceneObject;
         }
     }
 
@@ -40,9 +43,18 @@ static class CatchHud
         misses.OutlineWidth = 3;
         misses.OutlineColor = MissRed.WithAlpha(0.5f);
         Ui.Text(misses, Anchors.TopCenter, Offsets.Box(0, -14, 280, 24), "MISSES LEFT", 18, new Color(1, 1, 1, 0.75f));
+        // The round keeps its count in this text; the pips beside it are what the player reads.
         var marks = Ui.Text(misses, Anchors.Stretch, Offsets.Inset(10, 2, 10, 26), "", 40, MissRed, TextAlignment.MiddleCenter, "FoodMissLeft");
-        marks.Bold = true;
-        marks.ShadowColor = new Color(0, 0, 0, 0.6f);
+        marks.SceneObject.SetActive(false);
+        var pipRow = Ui.Element(misses, Anchors.Stretch, Offsets.Inset(10, 2, 10, 26), "MissPips");
+        var pips = pipRow.SceneObject.AddComponent<MissPips>();
+        for (int i = 0; i < 3; i++)
+        {
+            var pip = Ui.Image(pipRow, Anchors.Center, Offsets.Box((i - 1) * 56, 0, 36, 36), pips.FullColor, $"Pip{i}", ImageShape.Ellipse);
+            pip.OutlineWidth = 3;
+            pip.RaycastTarget = false;
+            pips.Pips.Add(pip);
+        }
         var hint = Ui.Text(canvas, Anchors.TopCenter, Offsets.Box(0, -112, 420, 28), "STAND UNDER THE RED MARK", 18, new Color(1, 1, 1, 0.8f));
         hint.ShadowColor = new Color(0, 0, 0, 0.6f);
 
@@ -50,6 +62,7 @@ static class CatchHud
         var panel = RoundHud.Upgrades(canvas, new Color(0.16f, 0.17f, 0.22f, 0.75f));
         var holder = RoundHud.Controls(canvas);
 
-        return new Parts(canvas, holder, panel, caught, high, gemCount, marks);
+        var reason = RoundHud.ReasonBanner(canvas);
+        return new Parts(canvas, holder, panel, caught, high, gemCount, marks, pips, reason);
     }
 }

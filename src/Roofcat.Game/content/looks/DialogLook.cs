@@ -98,13 +98,23 @@ public static class DialogLook
             button.HighlightedColor = new Color(0.75f, 0.77f, 0.84f);
             button.PressedColor = new Color(0.9f, 0.9f, 0.9f);
             button.DisabledColor = Color.White;
+            // The level in use also wears a ring and a label, so it is not told by brightness alone.
+            var ring = Ui.Image(button, Anchors.Stretch, Offsets.Inset(-8, -8, -8, -8), Color.Clear, "InUseRing", ImageShape.Rectangle, 18);
+            ring.OutlineWidth = 4;
+            ring.OutlineColor = Color.White;
+            ring.RaycastTarget = false;
+            var tag = Ui.Text(ring, Anchors.TopCenter, Offsets.Box(0, 22, 180, 28), "IN USE", 20, MenuLook.Gold, name: "InUseLabel");
+            tag.Bold = true;
+            var mark = button.SceneObject.AddComponent<SelectedMark>();
+            mark.Watch = button;
+            mark.Mark = ring.SceneObject;
             var choice = button.SceneObject.AddComponent<QualitySettingsButton>();
             choice.QualityIndex = i;
             choice.ButtonRef = button;
             button.OnClick.Add(() => panel.OnQualityButtonClick(choice));
             panel.QualityButtonList.Add(choice);
         }
-        Ui.Text(card, Anchors.Center, Offsets.Box(0, -62, 620, 32), "Low is fastest: hard shadows, rough edges. The bright button is in use.", 22,
+        Ui.Text(card, Anchors.Center, Offsets.Box(0, -62, 620, 32), "Low is fastest: hard shadows, rough edges.", 22,
             new Color(1, 1, 1, 0.65f), name: "Hint");
         Ui.Button(card, Anchors.BottomCenter, Offsets.Box(0, 56, 220, 68), "Back", MenuLook.Sky, modal.Resolve, 30, name: "BackButton");
         return root.SceneObject;
@@ -227,11 +237,25 @@ public static class DialogLook
             name: "DisplayButton");
         modal.ResetPurchasesButton = Ui.Button(card, Anchors.TopCenter, Offsets.Box(0, Row(74), 320, 58), "Reset purchases",
             MenuLook.Coral.WithAlpha(0.85f), modal.OnResetPurchaseClick, 26, name: "ResetPurchasesButton");
+        ReduceMotionSwitch(card, Row(70));
         Ui.Button(card, Anchors.BottomCenter, Offsets.Box(0, 58, 260, 72), "Done", MenuLook.Leaf, modal.Resolve, 34, name: "DoneButton");
+        VersionLabel(card);
 
         var fit = Offsets.Box(0, 0, width, -y + 120);
         card.Rect.OffsetMin = fit.Min;
         card.Rect.OffsetMax = fit.Max;
+    }
+
+    /// <summary>The reduced-motion switch, a row of the settings list centred at <paramref name="y"/>.</summary>
+    static void ReduceMotionSwitch(Image card, float y)
+    {
+        var toggle = card.SceneObject.AddComponent<ReduceMotionToggle>();
+        var button = Ui.Button(card, Anchors.TopCenter, Offsets.Box(0, y, 320, 56), "Reduce motion: Off", toggle.OffColor,
+            toggle.OnToggleClick, 24, name: "ReduceMotionButton");
+        toggle.Face = button.GetComponent<Image>();
+        toggle.Face!.OutlineWidth = 2;
+        toggle.Face.OutlineColor = new Color(1, 1, 1, 0.5f);
+        toggle.Label = button.GetComponentInChildren<Text>();
     }
 
     [Template(DisplayTemplate)]
@@ -285,6 +309,11 @@ public static class DialogLook
         Ui.Button(card, Anchors.BottomCenter, Offsets.Box(140, 56, 240, 68), "Back", MenuLook.Sky, modal.Resolve, 30, name: "ControlsBackButton");
         return root.SceneObject;
     }
+
+    /// <summary>The game's version in the card's bottom right corner, for bug reports.</summary>
+    static void VersionLabel(Image card) =>
+        Ui.Text(card, Anchors.BottomRight, Offsets.Box(-104, 30, 160, 28), "v" + GameVersion.Text, 18, new Color(1, 1, 1, 0.5f),
+            TextAlignment.MiddleRight, "VersionLabel");
 
     static (Slider, Text) VolumeRow(Image card, float y, string label, Color fill, string name)
     {

@@ -8,7 +8,7 @@ namespace Roofcat.Game.Content.Looks;
 static class GameplayHud
 {
     public sealed record Parts(Canvas Canvas, ShellVirtualJoystick Joystick, PowerupPanelController Upgrades, Text Eaten, Text HighScore,
-        Text Gems, Image[] TimerBars)
+        Text Gems, Image[] TimerBars, Text Reason)
     {
         public void WireTo(GameplayController controller)
         {
@@ -17,6 +17,8 @@ static class GameplayHud
             controller.GemCountUI = Gems;
             controller.TimerUI.AddRange(TimerBars);
             controller.PowerUpPanelUI = Upgrades;
+            controller.RoundEndReasonUI = Reason;
+            controller.RoundEndBanner = Reason.Transform.Parent?.SceneObject;
         }
     }
 
@@ -52,7 +54,8 @@ static class GameplayHud
         var panel = RoundHud.Upgrades(canvas, new Color(0.42f, 0.44f, 0.52f, 0.8f));
         var holder = RoundHud.Controls(canvas);
 
-        return new Parts(canvas, holder, panel, eaten, high, gemCount, [bar, dial]);
+        var reason = RoundHud.ReasonBanner(canvas);
+        return new Parts(canvas, holder, panel, eaten, high, gemCount, [bar, dial], reason);
     }
 
     static void BurgerIcon(Image plate)

@@ -57,10 +57,39 @@ static class RoundHud
         var panel = row.SceneObject.AddComponent<PowerupPanelController>();
         panel.ActivatedColor = Gold;
         panel.InActiveColor = dimmed;
-        panel.ExtraLifePowerUp = UpgradeIcon(row, -64, "+1", "ExtraLifeIcon");
+        panel.ExtraLifePowerUp = UpgradeIcon(row, -66, "+1", "ExtraLifeIcon");
         panel.DontGetFatPowerUp = UpgradeIcon(row, 0, "SLIM", "NotGettingFatIcon");
-        panel.PoopPowerUp = UpgradeIcon(row, 64, "SHIELD", "PoopResistanceIcon");
+        panel.PoopPowerUp = UpgradeIcon(row, 66, "SHIELD", "PoopResistanceIcon");
         return panel;
+    }
+
+    /// <summary>Arrows at the screen's edge for the food, target signs and landing marks the camera does not show.</summary>
+    public static OffscreenPointers Pointers(Canvas canvas, Camera camera)
+    {
+        var holder = Ui.Element(canvas, Anchors.Stretch, Offsets.Fill, "OffscreenPointers");
+        var pointers = holder.SceneObject.AddComponent<OffscreenPointers>();
+        pointers.Camera = camera;
+        pointers.Canvas = canvas;
+        pointers.ArrowColor = Gold;
+        for (int i = 0; i < 6; i++)
+        {
+            var arrow = Ui.Image(canvas, Anchors.BottomLeft, Offsets.Box(0, 0, 46, 46), Color.Clear, $"Arrow{i}", ImageShape.Triangle);
+            arrow.RaycastTarget = false;
+            pointers.Arrows.Add(arrow);
+        }
+        return pointers;
+    }
+
+    /// <summary>Why the round was lost, across the middle of the screen, shown during the pause before the game-over scene.</summary>
+    public static Text ReasonBanner(Canvas canvas)
+    {
+        var band = Ui.Image(canvas, Anchors.Span(0, 0.56f, 1, 0.7f), Offsets.Fill, Ink, "RoundEndBanner");
+        band.RaycastTarget = false;
+        var text = Ui.Text(band, Anchors.Stretch, Offsets.Inset(60, 6, 60, 6), "", 34, Color.White, TextAlignment.MiddleCenter, "RoundEndReason");
+        text.Bold = true;
+        text.ShadowColor = new Color(0, 0, 0, 0.6f);
+        band.SceneObject.SetActive(false);
+        return text;
     }
 
     /// <summary>The on-screen joystick the cat listens to, and the jump button.</summary>
@@ -77,10 +106,10 @@ static class RoundHud
 
     static Image UpgradeIcon(RectTransform row, float x, string glyph, string name)
     {
-        var icon = Ui.Image(row, Anchors.Center, Offsets.Box(x, 0, 56, 56), Color.Black, name, ImageShape.Ellipse);
+        var icon = Ui.Image(row, Anchors.Center, Offsets.Box(x, 0, 62, 62), Color.Black, name, ImageShape.Ellipse);
         icon.OutlineWidth = 3;
         icon.OutlineColor = new Color(1, 1, 1, 0.5f);
-        var t = Ui.Text(icon, Anchors.Stretch, Offsets.Fill, glyph, glyph.Length > 2 ? 13 : 24, Color.FromHex(0x1D1F2B), name: "Glyph");
+        var t = Ui.Text(icon, Anchors.Stretch, Offsets.Fill, glyph, glyph.Length > 4 ? 15 : glyph.Length > 2 ? 18 : 26, Color.FromHex(0x1D1F2B), name: "Glyph");
         t.Bold = true;
         return icon;
     }

@@ -96,15 +96,17 @@ static class FallingAndBirdModels
          .Part("Beak", Primitive.Cone, new(0, 0.17f, 0.68f), new(0.09f, 0.16f, 0.09f), Color.FromHex(0xF0A830), "Beak", new Vector3(90, 0, 0))
          .Part("EyeL", Primitive.Sphere, new(-0.12f, 0.25f, 0.56f), new(0.06f), Color.FromHex(0x111111), "Eye")
          .Part("EyeR", Primitive.Sphere, new(0.12f, 0.25f, 0.56f), new(0.06f), Color.FromHex(0x111111), "Eye")
-         .Part("Tail", Primitive.Box, new(0, 0.02f, -0.5f), new(0.3f, 0.04f, 0.34f), Color.FromHex(0x5F6772), "Tail", new Vector3(-12, 0, 0));
+         .Part("Tail", Primitive.Cone, new(0, 0.03f, -0.52f), new(0.36f, 0.38f, 0.06f), Color.FromHex(0x5F6772), "Tail", new Vector3(80, 0, 0));
         m.Group("LeftWing", new(-0.2f, 0.08f, 0))
-         .Part("Feathers", Primitive.Box, new(-0.42f, 0, -0.02f), new(0.8f, 0.05f, 0.42f), grey, "Feathers")
-         .Part("Tip", Primitive.Box, new(-0.78f, 0, -0.06f), new(0.3f, 0.04f, 0.3f), Color.FromHex(0x3C424A), "WingTip");
+         .Part("Feathers", Primitive.Sphere, new(-0.4f, 0, -0.02f), new(0.86f, 0.07f, 0.46f), grey, "Feathers")
+         .Part("Bar", Primitive.Sphere, new(-0.36f, 0.012f, -0.1f), new(0.5f, 0.05f, 0.12f), Color.FromHex(0x5F6772), "Tail")
+         .Part("Tip", Primitive.Sphere, new(-0.76f, -0.004f, -0.08f), new(0.4f, 0.05f, 0.3f), Color.FromHex(0x3C424A), "WingTip", new Vector3(0, 18, 0));
         var left = m.Last!.Transform.Parent!;
         m.End();
         m.Group("RightWing", new(0.2f, 0.08f, 0))
-         .Part("Feathers", Primitive.Box, new(0.42f, 0, -0.02f), new(0.8f, 0.05f, 0.42f), grey, "Feathers")
-         .Part("Tip", Primitive.Box, new(0.78f, 0, -0.06f), new(0.3f, 0.04f, 0.3f), Color.FromHex(0x3C424A), "WingTip");
+         .Part("Feathers", Primitive.Sphere, new(0.4f, 0, -0.02f), new(0.86f, 0.07f, 0.46f), grey, "Feathers")
+         .Part("Bar", Primitive.Sphere, new(0.36f, 0.012f, -0.1f), new(0.5f, 0.05f, 0.12f), Color.FromHex(0x5F6772), "Tail")
+         .Part("Tip", Primitive.Sphere, new(0.76f, -0.004f, -0.08f), new(0.4f, 0.05f, 0.3f), Color.FromHex(0x3C424A), "WingTip", new Vector3(0, -18, 0));
         var right = m.Last!.Transform.Parent!;
         m.End();
         return (left, right);

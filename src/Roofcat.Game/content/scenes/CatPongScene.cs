@@ -49,7 +49,7 @@ static class CatPongScene
         w.Physics.IgnoreLayerCollision(BowlLayer, PhysicsLayers.Player);
         w.Physics.IgnoreLayerCollision(BowlLayer, PhysicsLayers.InvulnerablePlayer);
         var slabs = new List<RoofArea> { Roof };
-        Backdrop.SkyAndLight(w, new Vector3(0f, 15.5f, -14.8f), new Vector3(0f, -0.6f, 0.9f), 52f);
+        var camera = Backdrop.SkyAndLight(w, new Vector3(0f, 15.5f, -14.8f), new Vector3(0f, -0.6f, 0.9f), 46f);
         Backdrop.City(w, slabs);
         var roof = BuildRoof(w);
 
@@ -84,6 +84,10 @@ static class CatPongScene
         var cat = CatSetup.Spawn(w, new Vector3(0f, 0.05f, -1.6f), hud.Joystick);
         controller.Player = cat;
         if (cat != null) AddBowl(w, cat, controller);
+        // A shallow roof: the view draws back only once the cat is on the near half.
+        RoundKit.AddFollowCamera(w, camera, cat, new Vector3(0f, 9f, -7.9f), new Vector2(-2.5f, -2f), new Vector2(2.5f, 3f)).AimFade = 2f;
+        RoundKit.AddEdgeWarning(w, slabs, cat);
+        RoundHud.Pointers(hud.Canvas, camera);
 
         controller.CatEatSoundEffect = SoundPlayer.Create(w, "Gem Collect Sound", SoundBank.GemCollect, SoundType.SFX, round.Transform);
         controller.GemSpawnSoundEffect = SoundPlayer.Create(w, "Gem Sound", SoundBank.GemAppear, SoundType.SFX, round.Transform);
@@ -141,14 +145,15 @@ static class CatPongScene
             launcher.LaunchAngle = 45f;
             director.ItemLauncherList.Add(launcher);
             Cannon(w, o);
-            // A faint preview of a lob to the middle of the roof.
+            // A dashed preview of a lob to the middle of the roof: clear near the cannon, fading toward the roof.
             var aim = w.CreateObject("AimArc", o.Transform);
             var line = aim.AddComponent<LineRenderer>();
-            line.Width = 0.05f;
-            line.StartColor = new Color(1f, 1f, 1f, 0.35f);
-            line.EndColor = new Color(1f, 1f, 1f, 0f);
+            line.Width = 0.1f;
+            line.Dashed = true;
+            line.StartColor = new Color(1f, 1f, 1f, 0.85f);
+            line.EndColor = new Color(1f, 1f, 1f, 0.2f);
             var path = aim.AddComponent<ProjectilePath>();
-            path.Resolution = 16;
+            path.Resolution = 24;
             path.ProjectileVelocity = MathF.Sqrt(flat.Length() * 9.81f);
             path.PathRange = 0.5f;
         }
@@ -227,11 +232,13 @@ static class CatPongScene
         o.AddComponent<ThrowIndicatorController>();
         var model = new ModelBuilder(w, "Model", o.Transform);
         model.Root.Transform.LocalPosition = new Vector3(0, -CatchHeight, 0);
-        model.Part("Ring", Primitive.Cylinder, new(0, 0.03f, 0), new(1.5f, 0.02f, 1.5f), Marker, "Marker")
-             .Part("Hole", Primitive.Cylinder, new(0, 0.035f, 0), new(1.1f, 0.02f, 1.1f), RoofColor, "MarkerHole")
+        model.Part("Ring", Primitive.Cylinder, new(0, 0.03f, 0), new(1.7f, 0.02f, 1.7f), Marker, "Marker")
+             .Part("Hole", Primitive.Cylinder, new(0, 0.035f, 0), new(1.15f, 0.02f, 1.15f), RoofColor, "MarkerHole")
              .Part("Dot", Primitive.Cylinder, new(0, 0.04f, 0), new(0.35f, 0.02f, 0.35f), Marker, "Marker")
              .Part("Arrow", Primitive.Cone, new(0, 2.9f, 0), new(0.5f, 0.6f, 0.5f), Marker, "Marker", new(180, 0, 0))
              .Part("Shaft", Primitive.Cylinder, new(0, 3.45f, 0), new(0.16f, 0.6f, 0.16f), Marker, "Marker");
+        // Lit from within, so the mark stays bright in the roof's shade.
+        model.GetMaterial("Marker")!.Emission = new Color(0.45f, 0.06f, 0.06f);
         return o;
     }
 }

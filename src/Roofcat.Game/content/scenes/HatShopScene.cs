@@ -174,8 +174,8 @@ public static class HatShopScene
 
         itemView.WatchAdsButton = Ui.Button(panel, Anchors.BottomLeft, Offsets.Box(90, 52, 148, 64), "Watch Ad", MenuLook.Sky,
             itemView.OnBuyAds, 26, name: "WatchAdsButton");
-        itemView.BuyGemButton = Ui.Button(panel, Anchors.BottomCenter, Offsets.Box(0, 52, 148, 64), "Buy x3", MenuLook.Coral,
-            itemView.OnBuyGems, 26, name: "BuyGemButton");
+        itemView.BuyGemButton = Ui.Button(panel, Anchors.BottomCenter, Offsets.Box(0, 52, 148, 64), "Buy 3 uses", MenuLook.Coral,
+            itemView.OnBuyGems, 22, name: "BuyGemButton");
         itemView.EquipButton = Ui.Button(panel, Anchors.BottomRight, Offsets.Box(-90, 52, 148, 64), "Equip", HatShopItemView.UnequippedColor,
             itemView.OnEquip, 26, name: "EquipButton");
         itemView.EquipTextUI = itemView.EquipButton.GetComponentInChildren<Text>();

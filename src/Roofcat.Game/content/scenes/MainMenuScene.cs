@@ -3,6 +3,7 @@ using Roofcat.Engine;
 using Roofcat.Game.Content.Kits;
 using Roofcat.Game.Content.Looks;
 using Roofcat.Game.Content.Sound;
+using Roofcat.Game.Content.Templates;
 using Roofcat.Game.Data;
 using Roofcat.Game.Screens;
 
@@ -46,6 +47,7 @@ public static class MainMenuScene
         cam.SkyHorizon = Color.FromHex(0xF6B98A);
         cam.SkyGround = Color.FromHex(0x4A4E5A);
         view.AddComponent<ViewFollower>().Target = moverObj.Transform;
+        view.AddComponent<IdleDrift>();
 
         var sun = world.CreateObject("Sun");
         sun.Transform.Forward = Vector3.Normalize(new Vector3(-0.5f, -0.8f, 0.6f));
@@ -57,6 +59,7 @@ public static class MainMenuScene
         var menu = world.CreateObject("MainMenuController").AddComponent<MainMenuController>();
         menu._SaveController = store;
         menu._WaypointMover = mover;
+        foreach (var cat in world.FindAll<MenuCat>()) cat.Menu = menu;
         BuildInterface(world, canvas, menu);
         var stats = BuildStats(canvas, store);
         BuildControls(canvas);
@@ -110,14 +113,14 @@ public static class MainMenuScene
         // The two mode roofs.
         MenuLook.Building3D(world, "EatBuilding", EatRoof, new(14, 12), EatRoof.Y, Color.FromHex(0xA85442));
         MenuLook.Building3D(world, "FruitBuilding", FruitRoof, new(14, 12), FruitRoof.Y, Color.FromHex(0x6F8FA6));
-        MenuLook.SittingCat(world, EatRoof + new Vector3(0.4f, 0.1f, 1.2f), -10);
+        IdleCat(world, "EatRoofCat", EatRoof + new Vector3(0.4f, 0.1f, 1.2f), 170);
         MenuLook.Chimney(world, EatRoof + new Vector3(-4.5f, 0, 3.5f));
         MenuLook.AirConditioner(world, EatRoof + new Vector3(4f, 0, 3f));
         MenuLook.Antenna(world, EatRoof + new Vector3(5.2f, 0, 4.6f));
         Food(world, EatRoof + new Vector3(-2.4f, 0, 0.4f));
 
         MenuLook.FruitBowl(world, FruitRoof + new Vector3(-1.2f, 0.1f, 0.6f));
-        MenuLook.SittingCat(world, FruitRoof + new Vector3(1.6f, 0.1f, 1.2f), -25);
+        IdleCat(world, "FruitRoofCat", FruitRoof + new Vector3(1.6f, 0.1f, 1.2f), 155);
         MenuLook.WaterTower(world, FruitRoof + new Vector3(4f, 0, 3.4f));
         MenuLook.AirConditioner(world, FruitRoof + new Vector3(-4.5f, 0, 3.5f));
 
@@ -136,6 +139,24 @@ public static class MainMenuScene
     }
 
     /// <summary>A burger waiting on the eating roof.</summary>
+    /// <summary>The game's own cat, idling on a roof in the hat the player wears.</summary>
+    static void IdleCat(World world, string name, Vector3 at, float yaw)
+    {
+        var (cat, hats, _) = CatTemplate.CreateMannequin(world, name);
+        cat.Transform.Position = at;
+        cat.Transform.Rotation = Transform.FromEuler(new(0, yaw, 0));
+        cat.Transform.LocalScale = new Vector3(1.3f);
+        var idle = cat.AddComponent<MenuCat>();
+        idle.Hats = hats;
+        AddEyes(cat.Transform, idle.Eyes);
+    }
+
+    static void AddEyes(Transform t, List<Transform> eyes)
+    {
+        if (t.SceneObject.Name is "Eye Left" or "Eye Right" or "Glint Left" or "Glint Right") eyes.Add(t);
+        foreach (var c in t.Children) AddEyes(c, eyes);
+    }
+
     static void Food(World world, Vector3 at) =>
         new ModelBuilder(world, "MenuBurger")
             .Part("BunLow", Primitive.Cylinder, at + new Vector3(0, 0.12f, 0), new(0.8f, 0.16f, 0.8f), Color.FromHex(0xE0A458), "Bun")

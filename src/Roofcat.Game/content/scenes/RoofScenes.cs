@@ -17,7 +17,7 @@ static class RoofScenes
     static void Build(World w, RoofLayout layout)
     {
         PhysicsLayers.Apply(w);
-        Backdrop.SkyAndLight(w, layout.CameraPosition, layout.CameraTarget, layout.FieldOfView);
+        var camera = Backdrop.SkyAndLight(w, layout.CameraPosition, layout.CameraTarget, layout.FieldOfView);
         Backdrop.City(w, layout.Slabs);
         var roof = BuildRoof(w, layout);
 
@@ -69,6 +69,9 @@ static class RoofScenes
         var cat = CatSetup.Spawn(w, layout.CatSpawn, hud.Joystick);
         controller.Player = cat;
         foodSpawns.Player = cat;
+        RoundKit.AddFollowCamera(w, camera, cat, layout.CameraOffset, layout.FocusMin, layout.FocusMax);
+        RoundKit.AddEdgeWarning(w, layout.Slabs, cat);
+        RoundHud.Pointers(hud.Canvas, camera);
         // Bugs and rockets join as the score grows.
         BugAndRocketKit.AddToRound(w, controller, layout);
 

@@ -221,7 +221,7 @@ public class ShopDialogTests
         Assert.False(box.IsModalActive());
         Click(shop.ItemViewList[0].BuyGemButton);
         Assert.True(box.IsModalActive());
-        Assert.Equal("Error", box.DialogueTitleUI!.Value);
+        Assert.Equal("Not enough gems", box.DialogueTitleUI!.Value);
 
         if (byEscape)
         {

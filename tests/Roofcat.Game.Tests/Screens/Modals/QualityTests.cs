@@ -38,6 +38,23 @@ public class QualityTests
         Assert.Contains(f.World.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains($"Graphics quality {stored}"));
     }
 
+    static bool[] Marked(QualitySettingsModalController panel) =>
+        panel.QualityButtonList.Select(b => b.GetComponent<SelectedMark>()!.Mark!.ActiveSelf).ToArray();
+
+    [Fact]
+    public void The_level_in_use_wears_a_ring_and_a_label_that_move_with_the_choice()
+    {
+        using var f = Enter(SceneNames.MainMenu);
+        Click(f.World.FindObject("SettingsButton")!.GetComponent<Button>());
+        Click(f.World.FindObject("QualitySettingsButton")!.GetComponent<Button>());
+        f.Host.Step();
+        var panel = f.World.FindFirst<QualitySettingsModalController>()!;
+        Assert.Equal(new[] { true, false, false }, Marked(panel));
+        Click(panel.QualityButtonList[1].ButtonRef);
+        f.Host.Step();
+        Assert.Equal(new[] { false, true, false }, Marked(panel));
+    }
+
     [Fact]
     public void The_quality_panel_disables_the_level_in_use_and_a_press_switches_and_keeps_the_choice()
     {
