@@ -48,6 +48,7 @@ public sealed class SoundBankCacheTests : IDisposable
     [InlineData("flip")]
     [InlineData("cut")]
     [InlineData("garbage")]
+    [InlineData("version")]
     public void A_damaged_cache_is_reported_once_and_ignored(string damage)
     {
         SoundBankCache.Save(Path1, Small, SmallClips, log);
@@ -56,6 +57,8 @@ public sealed class SoundBankCacheTests : IDisposable
         {
             "flip" => Flip(bytes, bytes.Length / 2),
             "cut" => bytes[..(bytes.Length - 100)],
+            // a damaged version field must not pass for a cache that is merely out of date
+            "version" => Flip(bytes, 4),
             _ => "not a cache at all"u8.ToArray(),
         };
         File.WriteAllBytes(Path1, bytes);
