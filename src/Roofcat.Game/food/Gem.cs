@@ -12,6 +12,7 @@ public class Gem : ShellGameObject
     readonly OnGemCollectedEvent<Gem> collected;
 
     public Gem() => collected = new OnGemCollectedEvent<Gem>(this);
+
     public float GemTimeout = 8f;
     public GemObjectPooler? _GemObjectPooler;
 

@@ -17,6 +17,7 @@ public class Anvil : ShellGameObject
     readonly OnAnvilDespawnEvent<Anvil> despawned;
 
     public Anvil() => despawned = new OnAnvilDespawnEvent<Anvil>(this);
+
     public ObjectPooler? DropperObjectPooler;
     /// <summary>Seconds from being handed out to despawning.</summary>
     public float Timeout = 10f;

@@ -14,6 +14,7 @@ public class Bird : ShellGameObject
     readonly OnBirdDespawnEvent<Bird> despawned;
 
     public Bird() => despawned = new OnBirdDespawnEvent<Bird>(this);
+
     public BirdObjectPooler? _BirdObjectPooler;
     public BirdPoopObjectPooler? _BirdPoopObjectPooler;
     public SoundPlayer? PoopSoundEffect;

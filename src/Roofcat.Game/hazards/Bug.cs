@@ -14,6 +14,7 @@ public class Bug : ShellGameObject
     readonly OnBugDiedEvent<Bug> died;
 
     public Bug() => died = new OnBugDiedEvent<Bug>(this);
+
     public NavigationAgent? _NavigationAgent;
     /// <summary>Set by the pool that made this bug.</summary>
     public BugObjectPooler? _BugObjectPooler;

@@ -9,9 +9,11 @@ public class TargetSign : ShellGameObject
     public TargetSignObjectPooler? _TargetSignObjectPooler;
     /// <summary>Seconds the sign stays.</summary>
     public float Timeout = 2f;
-    TimeoutSteps? timeout;
+    readonly TimeoutSteps timeout;
 
-    public override void OnPoolActivate() => RunSteps(timeout ??= new TimeoutSteps(this));
+    public TargetSign() => timeout = new TimeoutSteps(this);
+
+    public override void OnPoolActivate() => RunSteps(timeout);
 
     sealed class TimeoutSteps(TargetSign sign) : RoutineSteps
     {

@@ -63,7 +63,11 @@ public class GameplayController : ShellGameObject
     // The record could not be read nor set aside: play on with a fresh one, but never write it over that file.
     bool recordIsStandIn;
 
-    public GameplayController() => eatTimer = new EatTimerSteps(this);
+    public GameplayController()
+    {
+        eatTimer = new EatTimerSteps(this);
+        bites.Add(new BiteSteps(this));
+    }
 
     /// <summary>True once a round end has been recorded; from then on nothing may stop the clock in this scene.</summary>
     public bool IsRoundOver { get; private set; }
