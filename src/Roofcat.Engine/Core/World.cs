@@ -10,6 +10,16 @@ public sealed partial class World
 {
     readonly List<SceneObject> objects = new();
     readonly List<Behaviour> behaviours = new();
+    // The behaviours of each type asked for, in creation order, kept until a behaviour comes or goes: a query then
+    // walks only its own kind instead of every behaviour in the world.
+    readonly Dictionary<Type, KindIndex> kinds = new();
+    int behavioursVersion;
+
+    sealed class KindIndex
+    {
+        public readonly List<Behaviour> Members = new();
+        public int Version = -1;
+    }
     readonly List<Behaviour> updateList = new(), lateList = new(), interfaceList = new(), startPending = new();
     List<Behaviour> pendingWake = new();
     readonly Stack<List<Behaviour>> spareWakeLists = new();
@@ -130,6 +140,7 @@ public sealed partial class World
         if (c is not Behaviour b) return;
         b.hooks = HookMasks.Of(b.GetType());
         behaviours.Add(b);
+        behavioursVersion++;
         if (buildDepth > 0) pendingWake.Add(b);
         else if (owner.ActiveInHierarchy) Wake(b);
     }
@@ -243,23 +254,38 @@ public sealed partial class World
     public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
     {
         results.Clear();
-        foreach (var b in behaviours)
+        var members = Kind<T>();
+        for (int i = 0; i < members.Count; i++)
         {
-            if (b is not T t || b.IsDestroyed || b.SceneObject.Scene == null) continue;
+            var b = members[i];
+            if (b.IsDestroyed || b.SceneObject.Scene == null) continue;
             if (!includeInactive && !b.IsActiveAndEnabled) continue;
-            results.Add(t);
+            results.Add((T)(object)b);
         }
     }
 
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
-        foreach (var b in behaviours)
+        var members = Kind<T>();
+        for (int i = 0; i < members.Count; i++)
         {
-            if (b is not T t || b.IsDestroyed || b.SceneObject.Scene == null) continue;
+            var b = members[i];
+            if (b.IsDestroyed || b.SceneObject.Scene == null) continue;
             if (!includeInactive && !b.IsActiveAndEnabled) continue;
-            return t;
+            return (T)(object)b;
         }
         return null;
+    }
+
+    List<Behaviour> Kind<T>() where T : class
+    {
+        if (!kinds.TryGetValue(typeof(T), out var kind)) kinds[typeof(T)] = kind = new KindIndex();
+        if (kind.Version == behavioursVersion) return kind.Members;
+        kind.Members.Clear();
+        foreach (var b in behaviours)
+            if (b is T) kind.Members.Add(b);
+        kind.Version = behavioursVersion;
+        return kind.Members;
     }
 
     /// <summary>Active objects with the tag, in creation order.</summary>
@@ -413,7 +439,7 @@ public sealed partial class World
     void Compact()
     {
         objects.RemoveAll(static o => o.IsDestroyed);
-        behaviours.RemoveAll(static b => b.IsDestroyed);
+        if (behaviours.RemoveAll(static b => b.IsDestroyed) > 0) behavioursVersion++;
         updateList.RemoveAll(static b => b.IsDestroyed);
         lateList.RemoveAll(static b => b.IsDestroyed);
         interfaceList.RemoveAll(static b => b.IsDestroyed);
