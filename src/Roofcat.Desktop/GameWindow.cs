@@ -107,7 +107,8 @@ public sealed class GameWindow : IDisposable
             var shown = stage.Current;
             shown.Settings.ScreenWidth = world.Settings.ScreenWidth = Raylib.GetScreenWidth();
             shown.Settings.ScreenHeight = world.Settings.ScreenHeight = Raylib.GetScreenHeight();
-            float dt = Raylib.GetFrameTime();
+            // A fixed step makes a screenshot after N frames show the same game time on a busy machine as on an idle one.
+            float dt = options.FixedStep ? GameTime.StandardFrameTime : Raylib.GetFrameTime();
             if (dt <= 0f) dt = GameTime.StandardFrameTime;
             bool leave = Raylib.IsKeyPressed(KeyboardKey.Escape);
             stage.RunFrame(dt, stage.ShowsDemo && AnyDeviceInput(), leave);

@@ -11,6 +11,7 @@ public sealed class Options
           --size WxH            window size (default: as it was last left, or 1280x720)
           --fullscreen          start in fullscreen (F11 or Alt+Enter toggles)
           --frames N            quit after N frames
+          --fixed-step          every window frame advances the game by 1/60 s, however long it took
           --screenshot FILE     with --frames: save the last frame as PNG
           --headless            no window and no audio device
           --offline             no network: adverts fail
@@ -38,6 +39,7 @@ public sealed class Options
     public bool SizeGiven;
     public bool Fullscreen;
     public int Frames = -1;
+    public bool FixedStep;
     public string? Screenshot;
     public bool Headless;
     public bool Offline;
@@ -78,6 +80,7 @@ public sealed class Options
                 case "--offline": o.Offline = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--monkey": o.Monkey = true; break;
+                case "--fixed-step": o.FixedStep = true; break;
                 case "--data-dir":
                     o.DataDir = Value();
                     if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a directory."; return null; }

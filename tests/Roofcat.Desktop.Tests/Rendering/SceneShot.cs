@@ -35,7 +35,7 @@ sealed class SceneShot : IDisposable
             string file = saved ?? Path.Combine(dir, "shot.png");
             if (saved == null)
             {
-                var (code, _, err) = GameProcess.Run("--scene", scene, "--frames", frames.ToString(), "--screenshot", file, "--seed", "5",
+                var (code, _, err) = GameProcess.Run("--scene", scene, "--frames", frames.ToString(), "--fixed-step", "--screenshot", file, "--seed", "5",
                     "--data-dir", dir);
                 Assert.True(code == 0, $"exit {code}: {err}");
                 Assert.DoesNotContain("[error]", err);

@@ -61,7 +61,7 @@ public class ShowcaseScreenshotTests
     static string Shoot(string dir, int w, int h)
     {
         string file = Path.Combine(dir, $"showcase-{w}x{h}.png");
-        var (code, _, err) = GameProcess.Run("--scene", "Showcase", "--size", $"{w}x{h}", "--frames", "90", "--screenshot", file, "--seed", "3",
+        var (code, _, err) = GameProcess.Run("--scene", "Showcase", "--size", $"{w}x{h}", "--frames", "90", "--fixed-step", "--screenshot", file, "--seed", "3",
             "--data-dir", dir);
         Assert.True(code == 0, $"exit {code}: {err}");
         Assert.True(File.Exists(file), $"no screenshot written: {err}");
