@@ -8,121 +8,16 @@ using Roofcat.Game.Round;
 namespace Roofcat.Game.Content.Kits;
 
 /// <summary>
-/// Puts the falling objects and the birds into a round: pools, drop points or flight paths, sounds and the
-/// progression, which it hands to the round controller.
+/// Puts the birds into a round: pools, flight paths across the roof's airspace, sounds and the progression, which
+/// it hands to the round controller.
 /// </summary>
-public static class FallingAndBirdKit
+public static class BirdKit
 {
-    /// <summary>Height of the drop points above the roof top (y = 0).</summary>
-    public const float DropHeight = 12f;
-    /// <summary>Distance between neighbouring drop points.</summary>
-    public const float DropSpacing = 2.5f;
     /// <summary>Height of the birds' flight above the roof top.</summary>
     public const float FlightHeight = 5f;
 
-    /// <summary>Score from which falling objects and birds come on each eating level (the second roof is harder sooner).</summary>
-    public static (int fallingFrom, int birdsFrom) Thresholds(int levelId) => levelId == 0 ? (10, 5) : (6, 3);
-
     /// <summary>Catches after which birds cross the catch roof (its only hazard).</summary>
     public const int CatchBirdsFrom = 5;
-
-    /// <summary>
-    /// The sky's hazards of an eating level: falling objects over every slab and birds across the roof's outline,
-    /// from the level's thresholds.
-    /// </summary>
-    public static void AddSkyHazards(World w, GameplayController round, SceneObject roof, IReadOnlyList<RoofArea> slabs, int levelId)
-    {
-        var (fallingFrom, birdsFrom) = Thresholds(levelId);
-        AddFallingObjects(w, round, roof, slabs, fallingFrom);
-        AddBirds(w, round, roof, Outline(slabs), birdsFrom);
-    }
-
-    /// <summary>The smallest area holding every slab.</summary>
-    public static RoofArea Outline(IReadOnlyList<RoofArea> slabs)
-    {
-        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
-        foreach (var s in slabs)
-        {
-            minX = MathF.Min(minX, s.MinX); minZ = MathF.Min(minZ, s.MinZ);
-            maxX = MathF.Max(maxX, s.MaxX); maxZ = MathF.Max(maxZ, s.MaxZ);
-        }
-        return new RoofArea(minX, minZ, maxX, maxZ);
-    }
-
-    /// <summary>
-    /// Tags every object with a collider under <paramref name="roof"/> as rooftop ("Tower") on the sign layer, so
-    /// falling objects land on it, droppings settle on it and target signs can be painted on it.
-    /// </summary>
-    public static void MarkRoof(SceneObject roof)
-    {
-        foreach (var c in roof.GetComponentsInChildren<Collider>(includeInactive: true))
-        {
-            if (c.IsTrigger) continue;
-            c.SceneObject.Tag = "Tower";
-            c.SceneObject.Layer = PhysicsLayers.Roof;
-        }
-    }
-
-    /// <summary>
-    /// Anvils, crates and barrels over the given slabs (tops at y = 0), starting at score <paramref name="activateOnScore"/>.
-    /// Marks <paramref name="roof"/> (see <see cref="MarkRoof"/>) and sets the round's falling-object progression.
-    /// </summary>
-    public static AnvilDifficultyProgression AddFallingObjects(World w, GameplayController round, SceneObject roof,
-        IReadOnlyList<RoofArea> slabs, int activateOnScore = 0)
-    {
-        MarkRoof(roof);
-        var root = w.CreateObject("FallingObjects");
-        var sounds = root.Transform;
-
-        var anvils = root.AddComponent<AnvilObjectPooler>();
-        anvils._GameplayController = round;
-        anvils.AnvilDropSound = SoundPlayer.Create(w, "Anvil Land Sound", SoundBank.AnvilLand, SoundType.SFX, sounds);
-        RoundKit.Fill(w, anvils, FallingAndBirdTemplates.Anvil, 6);
-        var crates = w.CreateObject("CratePool", root.Transform).AddComponent<CrateObjectPooler>();
-        crates._GameplayController = round;
-        crates.CrateDropSound = SoundPlayer.Create(w, "Crate Land Sound", SoundBank.CrateLand, SoundType.SFX, sounds);
-        RoundKit.Fill(w, crates, FallingAndBirdTemplates.Crate, 4);
-        var barrels = w.CreateObject("BarrelPool", root.Transform).AddComponent<BarrelObjectPooler>();
-        barrels._GameplayController = round;
-        barrels.BarrelDropSound = SoundPlayer.Create(w, "Barrel Land Sound", SoundBank.BarrelLand, SoundType.SFX, sounds);
-        RoundKit.Fill(w, barrels, FallingAndBirdTemplates.Barrel, 4);
-        var signs = w.CreateObject("TargetSignPool", root.Transform).AddComponent<TargetSignObjectPooler>();
-        RoundKit.Fill(w, signs, FallingAndBirdTemplates.TargetSign, 6);
-
-        var controller = w.CreateObject("AnvilSpawnerController", root.Transform).AddComponent<AnvilSpawnerController>();
-        foreach (var p in DropPoints(slabs))
-        {
-            var s = w.CreateObject("AnvilSpawner", p, controller.Transform).AddComponent<AnvilSpawner>();
-            s._AnvilObjectPooler = anvils;
-            s._CrateObjectPooler = crates;
-            s._BarrelObjectPooler = barrels;
-            s.TargetSignObjectPooler = signs;
-            s._GameplayController = round;
-            controller.AnvilSpawnerList.Add(s);
-        }
-
-        var progression = AddProgression<AnvilDifficultyProgression>(w, "AnvilDifficultyProgression", root.Transform, round, activateOnScore);
-        progression._AnvilSpawnerController = controller;
-        progression.WarningSoundEffect = SoundPlayer.Create(w, "Falling Warning Sound", SoundBank.FallingWarning, SoundType.SFX, sounds);
-        round._AnvilDifficultyProgression = progression;
-        return progression;
-    }
-
-    /// <summary>Drop points on a grid over every slab, kept a little in from the edges.</summary>
-    public static List<Vector3> DropPoints(IReadOnlyList<RoofArea> slabs)
-    {
-        var points = new List<Vector3>();
-        foreach (var s in slabs)
-        {
-            int nx = Math.Max(1, (int)((s.MaxX - s.MinX - 1f) / DropSpacing) + 1);
-            int nz = Math.Max(1, (int)((s.MaxZ - s.MinZ - 1f) / DropSpacing) + 1);
-            float x0 = (s.MinX + s.MaxX - (nx - 1) * DropSpacing) / 2, z0 = (s.MinZ + s.MaxZ - (nz - 1) * DropSpacing) / 2;
-            for (int i = 0; i < nx; i++)
-                for (int k = 0; k < nz; k++)
-                    points.Add(new Vector3(x0 + i * DropSpacing, DropHeight, z0 + k * DropSpacing));
-        }
-        return points;
-    }
 
     /// <summary>
     /// Birds crossing the airspace over <paramref name="area"/> (the roof's outline) from all four sides, starting at
@@ -131,19 +26,19 @@ public static class FallingAndBirdKit
     public static BirdDifficultyProgression AddBirds(World w, GameplayController round, SceneObject roof, RoofArea area,
         int activateOnScore = 0)
     {
-        MarkRoof(roof);
+        HazardKit.MarkRoof(roof);
         var root = w.CreateObject("Birds");
         var sounds = root.Transform;
 
         var droppings = w.CreateObject("BirdPoopPool", root.Transform).AddComponent<BirdPoopObjectPooler>();
         droppings._GameplayController = round;
-        RoundKit.Fill(w, droppings, FallingAndBirdTemplates.BirdPoop, 3);
+        RoundKit.Fill(w, droppings, BirdTemplates.BirdPoop, 3);
         var birds = w.CreateObject("BirdPool", root.Transform).AddComponent<BirdObjectPooler>();
         birds._GameplayController = round;
         birds._BirdPoopObjectPooler = droppings;
         birds.PoopSoundEffect = SoundPlayer.Create(w, "Poop Drop Sound", SoundBank.PoopDrop, SoundType.SFX, sounds);
         birds.BirdFlapSoundEffect = SoundPlayer.Create(w, "Wing Flap Sound", SoundBank.WingFlap, SoundType.SFX, sounds, loop: true);
-        RoundKit.Fill(w, birds, FallingAndBirdTemplates.Bird, 2);
+        RoundKit.Fill(w, birds, BirdTemplates.Bird, 2);
 
         BuildAirspace(w, root.Transform, area);
         var controller = w.CreateObject("BirdSpawnerController", root.Transform).AddComponent<BirdSpawnerController>();
@@ -156,7 +51,7 @@ public static class FallingAndBirdKit
             controller.BirdSpawnerList.Add(spawner);
         }
 
-        var progression = AddProgression<BirdDifficultyProgression>(w, "BirdDifficultyProgression", root.Transform, round, activateOnScore);
+        var progression = HazardKit.AddProgression<BirdDifficultyProgression>(w, "BirdDifficultyProgression", root.Transform, round, activateOnScore);
         progression._BirdSpawnerController = controller;
         round._BirdDifficultyProgression = progression;
         return progression;
@@ -216,19 +111,5 @@ public static class FallingAndBirdKit
             starts.Add((new Vector3(x, FlightHeight, a.MaxZ + StartMargin), -Vector3.UnitZ));
         }
         return starts;
-    }
-
-    /// <summary>
-    /// A hazard family's progression under <paramref name="parent"/>: a child of the round controller that reads its
-    /// score and lets the family act from <paramref name="activateOnScore"/>.
-    /// </summary>
-    internal static T AddProgression<T>(World w, string name, Transform parent, GameplayController round, int activateOnScore)
-        where T : ObstacleDifficultyProgression, new()
-    {
-        var progression = w.CreateObject(name, parent).AddComponent<T>();
-        progression.ParentController = round;
-        progression._GameplayController = round;
-        progression.ActivateOnGemCount = activateOnScore;
-        return progression;
     }
 }

@@ -9,111 +9,16 @@ using Roofcat.Game.Round;
 namespace Roofcat.Game.Content.Kits;
 
 /// <summary>
-/// Puts the bugs and the rockets into a round: pools, spawners, launcher grids, removal volumes and the two
-/// progressions, wired to the round controller. Call from a scene builder after the controller exists.
+/// Puts the rockets into a round: pools, launcher grids round the roof, removal volumes, sounds and the
+/// progression, wired to the round controller. Call from a scene builder after the controller exists.
 /// </summary>
-public static class BugAndRocketKit
+public static class RocketKit
 {
     /// <summary>How far outside the roof's edge the launcher grids stand.</summary>
     public const float LauncherMargin = 1.0f;
     /// <summary>Heights of the two launcher rows: the low one can be jumped, the high one must be dodged.</summary>
     public const float LowRowHeight = 0.5f, HighRowHeight = 1.3f;
     public const int LaunchersPerDivision = 12;
-
-    /// <summary>Scores from which bugs and rockets join an eating round, by level: the second roof brings them sooner.</summary>
-    internal static (int bugs, int rockets) Thresholds(int levelId) => levelId == 1 ? (4, 8) : (8, 15);
-
-    /// <summary>Bugs from the roof's quiet corners and rockets from grids round its outline, for one eating level.</summary>
-    internal static void AddToRound(World w, GameplayController controller, RoofLayout layout)
-    {
-        var (bugs, rockets) = Thresholds(layout.LevelId);
-        AddBugs(w, controller, BugSpawnPoints(layout), bugs);
-        AddRockets(w, controller, Bounds(layout.Slabs), rockets);
-    }
-
-    /// <summary>The smallest area holding every slab.</summary>
-    public static RoofArea Bounds(IReadOnlyList<RoofArea> slabs) => FallingAndBirdKit.Outline(slabs);
-
-    /// <summary>
-    /// The corners and edge middles of the roof's outline, pulled in from the edge, where they stand on a slab, clear
-    /// of every prop and away from the cat's spawn point, so a new bug never appears on top of the cat.
-    /// </summary>
-    internal static List<Vector3> BugSpawnPoints(RoofLayout layout)
-    {
-        const float inset = 1.2f, propClearance = 0.8f, catClearance = 5f;
-        var b = Bounds(layout.Slabs);
-        float[] xs = { b.MinX + inset, (b.MinX + b.MaxX) / 2, b.MaxX - inset };
-        float[] zs = { b.MinZ + inset, (b.MinZ + b.MaxZ) / 2, b.MaxZ - inset };
-        var points = new List<Vector3>();
-        foreach (var x in xs)
-            foreach (var z in zs)
-            {
-                if (x == xs[1] && z == zs[1]) continue;
-                if (!OnAnySlab(layout.Slabs, x, z)) continue;
-                if (Vector2.Distance(new(x, z), new(layout.CatSpawn.X, layout.CatSpawn.Z)) < catClearance) continue;
-                bool clear = true;
-                foreach (var p in layout.Props)
-                    if (RoofArea.Around(p.X, p.Z, p.SizeX + 2 * propClearance, p.SizeZ + 2 * propClearance).Contains(x, z, 0f)) clear = false;
-                if (clear) points.Add(new Vector3(x, 0f, z));
-            }
-        return points;
-    }
-
-    static bool OnAnySlab(List<RoofArea> slabs, float x, float z)
-    {
-        foreach (var s in slabs)
-            if (s.Contains(x, z, 0.5f)) return true;
-        return false;
-    }
-
-    /// <summary>
-    /// Bugs: a pool, a spawn point at each of <paramref name="spawnPoints"/> (facing the middle of the points), and
-    /// the bug progression, stored in the controller's <c>_BugDifficultyProgression</c>. Bugs walk the navigation
-    /// grid, so the scene must mark its roof (see <see cref="MarkNavigation"/>).
-    /// </summary>
-    public static BugDifficultyProgression AddBugs(World w, GameplayController controller, IReadOnlyList<Vector3> spawnPoints,
-        int activateOnGemCount = 0, float updateRate = 3f)
-    {
-        var root = w.CreateObject("Bugs");
-        var pool = w.CreateObject("BugPool", root.Transform).AddComponent<BugObjectPooler>();
-        pool._GameplayController = controller;
-        RoundKit.Fill(w, pool, BugAndRocketTemplates.Bug, 2);
-
-        var spawners = w.CreateObject("BugSpawnerController", root.Transform).AddComponent<BugSpawnerController>();
-        var middle = Vector3.Zero;
-        for (int i = 0; i < spawnPoints.Count; i++) middle += spawnPoints[i] / spawnPoints.Count;
-        for (int i = 0; i < spawnPoints.Count; i++)
-        {
-            var s = w.CreateObject($"BugSpawner{i}", spawnPoints[i], spawners.Transform).AddComponent<BugSpawner>();
-            var inward = middle - spawnPoints[i];
-            inward.Y = 0;
-            if (inward.LengthSquared() > 1e-6f) s.Transform.Forward = inward;
-            s._BugObjectPooler = pool;
-            spawners.BugSpawnerList.Add(s);
-        }
-
-        var progression = FallingAndBirdKit.AddProgression<BugDifficultyProgression>(w, "BugDifficultyProgression", root.Transform, controller,
-            activateOnGemCount);
-        progression._BugSpawnerController = spawners;
-        progression.UpdateRate = updateRate;
-        controller._BugDifficultyProgression = progression;
-        return progression;
-    }
-
-    /// <summary>
-    /// Marks the walkable slabs under <paramref name="roof"/> (its children named <paramref name="slabName"/>) as
-    /// navigation surfaces and every other child with a collider as an obstacle the bugs walk round.
-    /// </summary>
-    public static void MarkNavigation(SceneObject roof, string slabName = "Slab")
-    {
-        var children = roof.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var o = children[i].SceneObject;
-            if (o.Name == slabName) o.AddComponent<NavigationSurface>();
-            else if (o.GetComponentInChildren<Collider>(includeInactive: true) != null) o.AddComponent<NavigationObstacle>();
-        }
-    }
 
     /// <summary>
     /// Rockets: four launcher grids of 12 (two rows of six) just outside the edges of <paramref name="roof"/>, all
@@ -129,16 +34,16 @@ public static class BugAndRocketKit
         var bang = SoundPlayer.Create(w, "Rocket Explosion Sound", SoundBank.RocketExplosion, SoundType.SFX, root.Transform);
 
         var trails = w.CreateObject("RocketTrailPool", root.Transform).AddComponent<RocketTrailObjectPooler>();
-        RoundKit.Fill(w, trails, BugAndRocketTemplates.RocketTrail, 8);
+        RoundKit.Fill(w, trails, RocketTemplates.RocketTrail, 8);
         var explosions = w.CreateObject("MissleExplosionPool", root.Transform).AddComponent<MissleExplosionObjectPooler>();
-        RoundKit.Fill(w, explosions, BugAndRocketTemplates.MissleExplosion, 4);
+        RoundKit.Fill(w, explosions, RocketTemplates.MissleExplosion, 4);
         var rockets = w.CreateObject("RocketPool", root.Transform).AddComponent<RocketObjectPooler>();
         rockets._GameplayController = controller;
         rockets._MissleExplosionObjectPooler = explosions;
         rockets.RocketTrailObjectPooler = trails;
         rockets.RocketSoundEffect = flight;
         rockets.RocketExplosionEffect = bang;
-        RoundKit.Fill(w, rockets, BugAndRocketTemplates.Rocket, 12);
+        RoundKit.Fill(w, rockets, RocketTemplates.Rocket, 12);
 
         var launchers = w.CreateObject("RocketLaunchersController", root.Transform).AddComponent<RocketLaunchersController>();
         launchers.ParentController = controller;
@@ -167,7 +72,7 @@ public static class BugAndRocketKit
             deleter.AddComponent<RocketDeleter>();
         }
 
-        var progression = FallingAndBirdKit.AddProgression<RocketObstacleDifficultyProgression>(w, "RocketProgression", root.Transform, controller,
+        var progression = HazardKit.AddProgression<RocketObstacleDifficultyProgression>(w, "RocketProgression", root.Transform, controller,
             activateOnGemCount);
         progression.RocketController = launchers;
         progression.UpdateRate = updateRate;
@@ -184,7 +89,7 @@ public static class BugAndRocketKit
         var division = o.AddComponent<RocketControllerDivision>();
         const int columns = LaunchersPerDivision / 2;
         float spacing = length / columns;
-        BugAndRocketModels.LauncherRail(w, o.Transform, length, 0.06f);
+        RocketModels.LauncherRail(w, o.Transform, length, 0.06f);
         for (int row = 0; row < 2; row++)
         {
             float y = row == 0 ? LowRowHeight : HighRowHeight;
@@ -197,7 +102,7 @@ public static class BugAndRocketKit
                 var launcher = l.AddComponent<RocketLauncher>();
                 launcher._RocketObjectPooler = pool;
                 launcher.Level = row == 0 ? 0 : 1;
-                BugAndRocketModels.Launcher(w, l.Transform, y);
+                RocketModels.Launcher(w, l.Transform, y);
                 division.RocketLauncherList.Add(launcher);
             }
         }
