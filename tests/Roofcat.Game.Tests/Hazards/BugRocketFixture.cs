@@ -104,7 +104,7 @@ sealed class BugRocketFixture : IDisposable
         Build(w =>
         {
             pool = w.CreateObject("BugPool").AddComponent<BugObjectPooler>();
-            pool.Prefab = w.Templates.Get(BugAndRocketTemplates.Bug);
+            pool.Prefab = w.Templates.Get(BugTemplates.Bug);
             pool._GameplayController = Round;
             pool.InitCount = count;
             pool.PreInit = true;
@@ -127,13 +127,13 @@ sealed class BugRocketFixture : IDisposable
         Build(w =>
         {
             var trails = w.CreateObject("Trails").AddComponent<RocketTrailObjectPooler>();
-            trails.Prefab = w.Templates.Get(BugAndRocketTemplates.RocketTrail);
+            trails.Prefab = w.Templates.Get(RocketTemplates.RocketTrail);
             trails.InitCount = 4;
             var bursts = w.CreateObject("Bursts").AddComponent<MissleExplosionObjectPooler>();
-            bursts.Prefab = w.Templates.Get(BugAndRocketTemplates.MissleExplosion);
+            bursts.Prefab = w.Templates.Get(RocketTemplates.MissleExplosion);
             bursts.InitCount = 2;
             pool = w.CreateObject("RocketPool").AddComponent<RocketObjectPooler>();
-            pool.Prefab = w.Templates.Get(BugAndRocketTemplates.Rocket);
+            pool.Prefab = w.Templates.Get(RocketTemplates.Rocket);
             pool._GameplayController = Round;
             pool._MissleExplosionObjectPooler = bursts;
             pool.RocketTrailObjectPooler = trails;

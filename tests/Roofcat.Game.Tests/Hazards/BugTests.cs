@@ -46,7 +46,7 @@ public class BugTests
         bool pooledWhenHeard = true;
         f.Parent.OnHear = e => { if (e is OnBugDiedEvent<Bug>) pooledWhenHeard = bug.IsPooled; };
 
-        var over = new Vector3(0, BugAndRocketTemplates.JumpOverBottom + 0.1f, 0);
+        var over = new Vector3(0, BugTemplates.JumpOverBottom + 0.1f, 0);
         cat.GetComponent<CharacterController>()!.Teleport(over);
         f.Host.Step();
 

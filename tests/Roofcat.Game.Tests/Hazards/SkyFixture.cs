@@ -75,25 +75,25 @@ sealed class SkyFixture : IDisposable
         Roof = w.CreateObject("Roof");
         var slab = w.CreateObject("Slab", new Vector3(0, -0.25f, 0), Roof.Transform);
         slab.AddComponent<BoxCollider>().Size = new Vector3(40, 0.5f, 40);
-        FallingAndBirdKit.MarkRoof(Roof);
+        HazardKit.MarkRoof(Roof);
 
         Round = w.CreateObject("Round").AddComponent<RecordingRound>();
         Round.EatTimeLimit = 10_000f;
         Bridge = w.CreateObject("Bridge").AddComponent<GameoverBridge>();
         Round._GameoverBridge = Bridge;
 
-        Anvils = Pool<AnvilObjectPooler>(FallingAndBirdTemplates.Anvil);
+        Anvils = Pool<AnvilObjectPooler>(FallingObjectTemplates.Anvil);
         Anvils._GameplayController = Round;
         AnvilLanding = w.CreateObject("AnvilLanding").AddComponent<NotingSound>();
         Anvils.AnvilDropSound = AnvilLanding;
-        Crates = Pool<CrateObjectPooler>(FallingAndBirdTemplates.Crate);
+        Crates = Pool<CrateObjectPooler>(FallingObjectTemplates.Crate);
         Crates._GameplayController = Round;
-        Barrels = Pool<BarrelObjectPooler>(FallingAndBirdTemplates.Barrel);
+        Barrels = Pool<BarrelObjectPooler>(FallingObjectTemplates.Barrel);
         Barrels._GameplayController = Round;
-        Signs = Pool<TargetSignObjectPooler>(FallingAndBirdTemplates.TargetSign);
-        Droppings = Pool<BirdPoopObjectPooler>(FallingAndBirdTemplates.BirdPoop);
+        Signs = Pool<TargetSignObjectPooler>(FallingObjectTemplates.TargetSign);
+        Droppings = Pool<BirdPoopObjectPooler>(BirdTemplates.BirdPoop);
         Droppings._GameplayController = Round;
-        Birds = Pool<BirdObjectPooler>(FallingAndBirdTemplates.Bird);
+        Birds = Pool<BirdObjectPooler>(BirdTemplates.Bird);
         Birds._GameplayController = Round;
         Birds._BirdPoopObjectPooler = Droppings;
         PoopSound = w.CreateObject("PoopSound").AddComponent<NotingSound>();
@@ -218,7 +218,7 @@ sealed class SkyFixture : IDisposable
     public BirdSpawnerController Airspace(RoofArea area)
     {
         World.BeginBuild();
-        var progression = FallingAndBirdKit.AddBirds(World, Round, Roof, area);
+        var progression = BirdKit.AddBirds(World, Round, Roof, area);
         World.EndBuild();
         Host.Step();
         return progression._BirdSpawnerController!;

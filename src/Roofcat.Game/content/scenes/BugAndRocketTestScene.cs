@@ -24,7 +24,7 @@ static class BugAndRocketTestScene
         var vent = w.CreateObject("Vent", new Vector3(-4f, 0.45f, 2.5f), roof.Transform);
         vent.AddComponent<BoxCollider>().Size = new Vector3(1.2f, 0.9f, 1.2f);
         new ModelBuilder(vent).Part("Box", Primitive.Box, Vector3.Zero, new Vector3(1.2f, 0.9f, 1.2f), Color.FromHex(0xC9CED4), "Vent");
-        BugAndRocketKit.MarkNavigation(roof);
+        BugKit.MarkNavigation(roof);
 
         var hud = GameplayHud.Build(w);
         var controller = w.CreateObject("GameplayController").AddComponent<GameplayController>();
@@ -35,9 +35,9 @@ static class BugAndRocketTestScene
 
         controller.Player = CatSetup.Spawn(w, new Vector3(0f, 0.05f, -1.5f), hud.Joystick);
 
-        BugAndRocketKit.AddBugs(w, controller, new[] { new Vector3(-7.5f, 0, 5.5f), new Vector3(7.5f, 0, 5.5f), new Vector3(7.5f, 0, -5.5f) },
+        BugKit.AddBugs(w, controller, new[] { new Vector3(-7.5f, 0, 5.5f), new Vector3(7.5f, 0, 5.5f), new Vector3(7.5f, 0, -5.5f) },
             activateOnGemCount: 0, updateRate: 1f);
-        BugAndRocketKit.AddRockets(w, controller, Roof, activateOnGemCount: 0, updateRate: 1.5f);
+        RocketKit.AddRockets(w, controller, Roof, activateOnGemCount: 0, updateRate: 1.5f);
         SceneKit.AddSceneFlow(w, hud.Canvas);
     }
 }

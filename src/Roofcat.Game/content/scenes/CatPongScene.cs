@@ -58,7 +58,7 @@ static class CatPongScene
         var controller = round.AddComponent<CatchGameplayController>();
         controller.ShellName = "GameplayController";
         controller.LevelId = -1;
-        FallingAndBirdKit.AddBirds(w, controller, roof, Roof, FallingAndBirdKit.CatchBirdsFrom);
+        BirdKit.AddBirds(w, controller, roof, Roof, BirdKit.CatchBirdsFrom);
         hud.WireTo(controller);
 
         var save = RoundKit.AddSaveAndBridge(w, controller);

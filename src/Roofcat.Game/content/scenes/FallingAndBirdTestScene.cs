@@ -33,8 +33,8 @@ static class FallingAndBirdTestScene
 
         round.Player = CatSetup.Spawn(w, new Vector3(0.6f, 0.05f, -1.2f), hud.Joystick);
 
-        FallingAndBirdKit.AddFallingObjects(w, round, roof, slabs);
-        FallingAndBirdKit.AddBirds(w, round, roof, Slab);
+        FallingObjectKit.AddFallingObjects(w, round, roof, slabs);
+        BirdKit.AddBirds(w, round, roof, Slab);
         SceneKit.AddSceneFlow(w, hud.Canvas);
     }
 }

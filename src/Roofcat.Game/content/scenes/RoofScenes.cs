@@ -73,7 +73,7 @@ static class RoofScenes
         RoundKit.AddEdgeWarning(w, layout.Slabs, cat);
         RoundHud.Pointers(hud.Canvas, camera);
         // Bugs and rockets join as the score grows.
-        BugAndRocketKit.AddToRound(w, controller, layout);
+        HazardKit.AddBugsAndRockets(w, controller, layout);
 
         controller.CatEatSoundEffect = SoundPlayer.Create(w, "Eat Sound", SoundBank.Eat, SoundType.SFX, round.Transform);
         controller.EatTimerTimoutEffect = SoundPlayer.Create(w, "Timer Warning Sound", SoundBank.TimerWarning, SoundType.SFX, round.Transform);
@@ -81,7 +81,7 @@ static class RoofScenes
         var sound = SoundController.Create(w, save);
         MusicPlayer.Create(w, "Eating Music", sound.Transform, SoundBank.MusicEating);
 
-        FallingAndBirdKit.AddSkyHazards(w, controller, roof, layout.Slabs, layout.LevelId);
+        HazardKit.AddSkyHazards(w, controller, roof, layout.Slabs, layout.LevelId);
 
         var pilot = w.CreateObject("Autoplay").AddComponent<AutoplayPilot>();
         pilot.Player = cat;

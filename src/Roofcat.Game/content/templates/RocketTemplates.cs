@@ -6,41 +6,12 @@ using Roofcat.Game.Framework;
 
 namespace Roofcat.Game.Content.Templates;
 
-/// <summary>The bug, the rocket, its exhaust trail and the explosion.</summary>
-public static class BugAndRocketTemplates
+/// <summary>The rocket, its exhaust trail and the explosion.</summary>
+public static class RocketTemplates
 {
-    public const string Bug = "Bug";
     public const string Rocket = "Rocket";
     public const string RocketTrail = "Rocket Trail";
     public const string MissleExplosion = "Missle Explosion";
-
-    /// <summary>Height of the bottom of the volume over a bug: above a standing cat, below a jumping one.</summary>
-    public const float JumpOverBottom = 1.35f;
-
-    [Template(Bug)]
-    static SceneObject BuildBug(World w)
-    {
-        var o = w.CreateObject(Bug);
-        o.Layer = PhysicsLayers.Hazard;
-        // No rigid body: the cat's controller is the moving side, and the volume above stays a collider of its own.
-        var touch = o.AddComponent<BoxCollider>();
-        touch.IsTrigger = true;
-        touch.Size = new Vector3(0.8f, 0.6f, 1.0f);
-        touch.Center = new Vector3(0, 0.3f, 0);
-        var agent = o.AddComponent<NavigationAgent>();
-        var bug = o.AddComponent<Game.Bug>();
-        bug._NavigationAgent = agent;
-        BugAndRocketModels.Bug(w, o.Transform);
-
-        var above = w.CreateObject("JumpOver", o.Transform);
-        above.Layer = PhysicsLayers.Hazard;
-        var volume = above.AddComponent<BoxCollider>();
-        volume.IsTrigger = true;
-        volume.Size = new Vector3(1.6f, 1.6f, 1.8f);
-        volume.Center = new Vector3(0, JumpOverBottom + 0.8f, 0);
-        above.AddComponent<BugJumpedOver>().OnJumpOverEvent.Add(bug.OnJumpedOver);
-        return o;
-    }
 
     [Template(Rocket)]
     static SceneObject BuildRocket(World w)
@@ -54,7 +25,7 @@ public static class BugAndRocketTemplates
         touch.IsTrigger = true;
         touch.Size = new Vector3(0.5f, 0.5f, 1.6f);
         var rocket = o.AddComponent<Game.Rocket>();
-        rocket.RocketModel = BugAndRocketModels.Rocket(w, o.Transform);
+        rocket.RocketModel = RocketModels.Rocket(w, o.Transform);
         rocket.PlayerSeat = w.CreateObject("PlayerSeat", new Vector3(0, 0.18f, -0.15f), o.Transform);
         rocket.RocketTrailSeat = w.CreateObject("RocketTrailSeat", new Vector3(0, 0, -0.8f), o.Transform);
         return o;
