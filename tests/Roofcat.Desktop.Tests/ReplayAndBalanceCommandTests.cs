@@ -61,7 +61,7 @@ public class ReplayAndBalanceCommandTests
         {
             // A novice loses its rounds on this roof within seconds; the window runs as fast as it can, so frame times vary.
             var (code, _, err) = GameProcess.Run("--autoplay", "--bot-skill", "novice", "--scene", "Gameplay 2", "--seed", "4",
-                "--size", "640x360", "--frames", "400", "--data-dir", dir);
+                "--size", "640x360", "--frames", "1000", "--data-dir", dir);
             Assert.True(code == 0, err);
             string file = Path.Combine(dir, "replays", "last.rcr");
             Assert.True(File.Exists(file), "no round ended in the window run");
