@@ -139,6 +139,14 @@ public sealed class KeyBindings
             for (int s = 0; s < Slots; s++) store.SetInt(PreferenceKey((BoundAction)a, s), (int)keys[a][s]);
     }
 
+    /// <summary>An action's keys for the player to read, "Esc/P" style; an empty slot is left out.</summary>
+    public string KeyNames(BoundAction action)
+    {
+        Key a = Get(action, 0), b = Get(action, 1);
+        if (a == Key.None) return KeyName(b);
+        return b == Key.None ? KeyName(a) : KeyName(a) + "/" + KeyName(b);
+    }
+
     public static string ActionName(BoundAction action) => action switch
     {
         BoundAction.MoveUp => "Move up",

@@ -164,8 +164,11 @@ public static class DialogLook
             name: "QuitButton");
         Ui.Button(card, Anchors.Center, Offsets.Box(137, -152, 262, 72), "Quit to desktop", MenuLook.Coral, pause.OnQuitToDesktopClick, 26,
             name: "QuitToDesktopButton");
-        Ui.Text(card, Anchors.BottomCenter, Offsets.Box(0, 34, 500, 30), "WASD or arrows move  ·  Space jumps  ·  Esc resumes",
-            18, new Color(1, 1, 1, 0.55f), name: "ControlsHint");
+        var keys = Ui.Text(card, Anchors.BottomCenter, Offsets.Box(0, 34, 560, 30), "", 18, new Color(1, 1, 1, 0.55f), name: "ControlsHint");
+        keys.MinFontSize = 12;
+        var keysHint = keys.SceneObject.AddComponent<ControlsHintView>();
+        keysHint.Label = keys;
+        keysHint.Compose = MenuLook.PauseControlsHint;
 
         var button = Ui.Button(hud, Anchors.TopRight, Offsets.Box(-252, -60, 72, 72), "", new Color(0.06f, 0.07f, 0.1f, 0.72f),
             pause.OnModalActivate, name: "PauseButton");

@@ -19,8 +19,52 @@ public static class MenuLook
     public static readonly Color Ink = Color.FromHex(0x1A1C26);
     public static readonly Color Cream = Color.FromHex(0xFFF3DC);
 
-    /// <summary>The keyboard and gamepad controls, for the menu and the pause dialog.</summary>
-    public const string ControlsHint = "Move: WASD, arrows or stick\nJump: Space or gamepad A\nPause: Esc or the || button";
+    /// <summary>The keyboard and gamepad controls for the menu's corner, naming the player's keys.</summary>
+    public static string ControlsHint(KeyBindings keys) =>
+        $"Move: {MoveKeys(keys, ", ")} or stick\nJump: {keys.KeyNames(BoundAction.Jump)} or gamepad A\nPause: {PauseKeys(keys)} or the || button";
+
+    /// <summary>The same controls in one line, for the foot of the pause dialog.</summary>
+    public static string PauseControlsHint(KeyBindings keys) =>
+        $"{MoveKeys(keys, " or ")} move  ·  {keys.KeyNames(BoundAction.Jump)} jumps  ·  {PauseKeys(keys)} resumes";
+
+    // Esc opens and closes the pause dialog whatever the pause keys are.
+    static string PauseKeys(KeyBindings keys)
+    {
+        string names = keys.KeyNames(BoundAction.Pause);
+        return keys.ActionOf(Key.Escape) == BoundAction.Pause ? names : names + "/" + KeyBindings.KeyName(Key.Escape);
+    }
+
+    static readonly BoundAction[] moveOrder = [BoundAction.MoveUp, BoundAction.MoveLeft, BoundAction.MoveDown, BoundAction.MoveRight];
+    static readonly Key[] arrows = [Key.Up, Key.Left, Key.Down, Key.Right];
+
+    /// <summary>
+    /// The move keys as sets of four in up-left-down-right order, one set per slot: "arrows" for the arrow keys,
+    /// "WASD" for single letters, otherwise "/" between the names. When a slot is only partly filled the sets would
+    /// not say which key goes where, so each direction's keys are named instead.
+    /// </summary>
+    static string MoveKeys(KeyBindings keys, string between)
+    {
+        var sets = new List<string>(KeyBindings.Slots);
+        var set = new Key[moveOrder.Length];
+        for (int slot = 0; slot < KeyBindings.Slots; slot++)
+        {
+            int filled = 0;
+            for (int i = 0; i < moveOrder.Length; i++)
+                if ((set[i] = keys.Get(moveOrder[i], slot)) != Key.None) filled++;
+            if (filled == 0) continue;
+            if (filled < set.Length) return PerDirection(keys);
+            sets.Add(set.AsSpan().SequenceEqual(arrows) ? "arrows" : SetName(set));
+        }
+        return string.Join(between, sets);
+    }
+
+    static string SetName(Key[] set)
+    {
+        var names = Array.ConvertAll(set, KeyBindings.KeyName);
+        return Array.TrueForAll(names, n => n.Length == 1) ? string.Concat(names) : string.Join("/", names);
+    }
+
+    static string PerDirection(KeyBindings keys) => string.Join(", ", Array.ConvertAll(moveOrder, keys.KeyNames));
 
     /// <summary>A round, see-through arrow button at the side of the view for stepping between stops.</summary>
     public static Button NavButton(Canvas canvas, Anchors anchor, float x, string label, Action onClick, string name)

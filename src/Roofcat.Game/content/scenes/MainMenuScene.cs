@@ -232,8 +232,13 @@ public static class MainMenuScene
         var plate = Ui.Image(canvas, Anchors.BottomLeft, Offsets.Box(165, 64, 290, 96), new Color(0, 0, 0, 0.5f), "Controls",
             ImageShape.Rectangle, 14);
         plate.RaycastTarget = false;
-        Ui.Text(plate, Anchors.Stretch, Offsets.Inset(16, 8, 12, 8), MenuLook.ControlsHint, 19, MenuLook.Cream,
+        var text = Ui.Text(plate, Anchors.Stretch, Offsets.Inset(16, 8, 12, 8), "", 19, MenuLook.Cream,
             TextAlignment.MiddleLeft, "ControlsText");
+        // rebound keys can make longer names
+        text.MinFontSize = 13;
+        var hint = text.SceneObject.AddComponent<ControlsHintView>();
+        hint.Label = text;
+        hint.Compose = MenuLook.ControlsHint;
     }
 
     static Image ModePanel(Canvas canvas, string name, string title, string blurb)
