@@ -97,6 +97,25 @@ public class SoundPlayer : ShellGameObject
         Play(randomPitch);
     }
 
+    /// <summary>
+    /// For a loop shared by a pool of hazards, when <paramref name="leaving"/> goes: the loop stops with the last of them
+    /// still out, not with the first to go (which would silence the rest) nor never (a group that leaves quietly would
+    /// sound on). <paramref name="scratch"/> is the caller's reusable list; <paramref name="loopOf"/> names each one's loop.
+    /// </summary>
+    public void StopUnlessStillHeld<T>(T leaving, List<T> scratch, Func<T, SoundPlayer?> loopOf) where T : ShellGameObject
+    {
+        leaving.World.FindAll(scratch);
+        for (int i = 0; i < scratch.Count; i++)
+        {
+            var other = scratch[i];
+            if (other == leaving || other.IsPooled || loopOf(other) != this) continue;
+            // the loop goes on from one still out rather than from where this one ended
+            if (_SoundSource is { } source && source.Emitter == leaving.Transform) source.Emitter = other.Transform;
+            return;
+        }
+        Stop();
+    }
+
     IEnumerator FadeIn()
     {
         var source = _SoundSource!;

@@ -126,24 +126,8 @@ public class Rocket : ShellGameObject
         Impact.Shake(World, 0.45f, Transform.Position);
     }
 
-    /// <summary>
-    /// The rockets of a pool share one looping flight sound: it stops with the last of them still flying, not with the
-    /// first to go (which would silence the rest) nor never (a volley that leaves quietly would roar on).
-    /// </summary>
-    void quietFlightSoundIfLast()
-    {
-        var sound = RocketSoundEffect;
-        if (sound == null) return;
-        World.FindAll(flying ??= new List<Rocket>());
-        for (int i = 0; i < flying.Count; i++)
-        {
-            if (flying[i] == this || flying[i].IsPooled || flying[i].RocketSoundEffect != sound) continue;
-            // the roar goes on from one still in the air rather than from where this one ended
-            if (sound._SoundSource is { } source && source.Emitter == Transform) source.Emitter = flying[i].Transform;
-            return;
-        }
-        sound.Stop();
-    }
+    // The pool's rockets share one flight loop: it ends with the last of them in the air.
+    void quietFlightSoundIfLast() => RocketSoundEffect?.StopUnlessStillHeld(this, flying ??= new List<Rocket>(), static r => r.RocketSoundEffect);
 
     // Parking the rocket deactivates what hangs under it; the trail keeps its smoke by leaving the seat first.
     void releaseTrail()

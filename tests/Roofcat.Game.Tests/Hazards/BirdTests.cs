@@ -108,6 +108,33 @@ public class BirdTests
         Assert.Equal(1, f.FlapSound.Stops);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheSharedWingsSoundGoesOnUntilTheLastBirdIsGone(bool lastClearedByRound)
+    {
+        using var f = new SkyFixture();
+        var (first, boundary, despawn) = Rig(f);
+        var second = f.Fly(new Vector3(-60, 30, 4), Vector3.UnitX);
+        Assert.Equal(2, f.FlapSound.LiveObjectsAtPlay.Count);
+
+        f.Touch(first, boundary);
+        f.Touch(first, boundary);
+        f.Touch(first, despawn);
+        Assert.True(first.IsPooled);
+        Assert.Equal(0, f.FlapSound.Stops);
+
+        if (lastClearedByRound) f.Round.Tell(new OnClearAllBirdsEvent<GameplayController>(f.Round));
+        else
+        {
+            f.Touch(second, boundary);
+            f.Touch(second, boundary);
+            f.Touch(second, despawn);
+        }
+        Assert.True(second.IsPooled);
+        Assert.Equal(1, f.FlapSound.Stops);
+    }
+
     [Fact]
     public void EveryBirdIsAChildOfTheRoundAndSharesThePoolsSounds()
     {
