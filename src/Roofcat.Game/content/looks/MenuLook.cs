@@ -39,7 +39,7 @@ public static class MenuLook
 
     /// <summary>
     /// The move keys as sets of four in up-left-down-right order, one set per slot: "arrows" for the arrow keys,
-    /// "WASD" for single letters, otherwise "/" between the names. When a slot is only partly filled the sets would
+    /// "WASD" when each name is one character, otherwise "/" between the names. When a slot is only partly filled the sets would
     /// not say which key goes where, so each direction's keys are named instead.
     /// </summary>
     static string MoveKeys(KeyBindings keys, string between)
