@@ -62,7 +62,7 @@ public abstract class Behaviour : Component
     /// </summary>
     public Routine RunSteps(RoutineSteps steps)
     {
-        if (steps.routine != null && steps.routine.Owner == this) steps.routine.Stop();
+        StopRoutine(steps);
         steps.Reset();
         return steps.routine = World.Scheduler.Start(this, steps, steps.routine);
     }

@@ -275,20 +275,21 @@ public sealed partial class Input
         // The gamepad's east and start buttons go back as Escape does, so every dialog and shop hears one key.
         if ((padDown[(int)GamepadButton.East] || padDown[(int)GamepadButton.Start]) && !held.Contains(Key.Escape)) down.Add(Key.Escape);
         MoveVector = ComputeMoveVector();
-        AnyActivity = DetectActivity();
-        NoteDevice(world);
+        bool mouseMoved = MousePosition != lastMouse;
+        lastMouse = MousePosition;
+        AnyActivity = DetectActivity(mouseMoved);
+        NoteDevice(world, mouseMoved);
         world.Interface.Process();
         UpdateButtons();
     }
 
     partial void BeginFrame();
 
-    Vector2 lastActivityMouse;
+    Vector2 lastMouse;
 
-    bool DetectActivity()
+    bool DetectActivity(bool mouseMoved)
     {
-        bool any = held.Count > 0 || up.Count > 0 || touches.Count > 0 || MousePosition != lastActivityMouse;
-        lastActivityMouse = MousePosition;
+        bool any = held.Count > 0 || up.Count > 0 || touches.Count > 0 || mouseMoved;
         for (int b = 0; b < 3 && !any; b++) any = mouseHeld[b] || mouseUp[b];
         for (int b = 0; b < padHeld.Length && !any; b++) any = padHeld[b];
         for (int a = 0; a < axes.Length && !any; a++) any = MathF.Abs(axes[a]) > StickDeadZone;
@@ -297,7 +298,6 @@ public sealed partial class Input
 
     // ---- which hand is on the controls ----
 
-    Vector2 lastMouse;
     bool mouseSeen;
 
     /// <summary>Whether the mouse or a finger was used more recently than the keyboard or a gamepad.</summary>
@@ -309,12 +309,11 @@ public sealed partial class Input
     /// <summary>Real seconds since the keyboard or a gamepad took over (0 unless <see cref="KeysInUse"/>).</summary>
     public float SecondsSinceKeysTookOver { get; private set; }
 
-    void NoteDevice(World world)
+    void NoteDevice(World world, bool mouseMoved)
     {
         bool pointer = touches.Count > 0 || mouseDown[0] || mouseDown[1] || mouseDown[2] || mouseHeld[0];
         // A window reports the pointer's place only once it has one, a frame or two after opening: that jump is no use of the mouse.
-        if (mouseSeen && MousePosition != lastMouse && world.Time.UnscaledTime > 1f) pointer = true;
-        lastMouse = MousePosition;
+        if (mouseSeen && mouseMoved && world.Time.UnscaledTime > 1f) pointer = true;
         mouseSeen = true;
         bool keys = down.Count > 0 || MoveVector != Vector2.Zero;
         for (int i = 0; i < padDown.Length && !keys; i++) keys = padDown[i];

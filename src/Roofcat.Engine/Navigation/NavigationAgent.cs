@@ -110,7 +110,7 @@ public sealed class NavigationAgent : Behaviour
         float dt = Time.DeltaTime;
         if (dt <= 0) return;
         var grid = World.Navigation;
-        if (!grid.IsOnGrid(Transform.Position))
+        if (!IsOnNavMesh)
         {
             WalkBack(grid, dt);
             return;

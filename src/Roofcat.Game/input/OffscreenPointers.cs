@@ -49,19 +49,19 @@ public class OffscreenPointers : Behaviour
     public bool IsShown(int i) => i < used;
 
     /// <summary>Whether a world point shows on a screen of this size, with a margin in pixels.</summary>
-    public static bool InView(Camera camera, Vector3 world, float width, float height, float margin = 0f)
-    {
-        var s = camera.WorldToScreenPoint(world, width, height);
-        return s.Z > 0f && s.X >= margin && s.X <= width - margin && s.Y >= margin && s.Y <= height - margin;
-    }
+    public static bool InView(Camera camera, Vector3 world, float width, float height, float margin = 0f) =>
+        OnScreen(camera.WorldToScreenPoint(world, width, height), width, height, margin);
+
+    static bool OnScreen(Vector3 s, float width, float height, float margin) =>
+        s.Z > 0f && s.X >= margin && s.X <= width - margin && s.Y >= margin && s.Y <= height - margin;
 
     void Point(Vector3 world)
     {
         float w = World.Input.ScreenWidth, h = World.Input.ScreenHeight;
         if (w <= 0 || h <= 0 || Camera == null || Canvas == null) return;
-        if (InView(Camera, world, w, h)) return;
-        if (used >= Arrows.Count) return;
         var s = Camera.WorldToScreenPoint(world, w, h);
+        if (OnScreen(s, w, h, 0f)) return;
+        if (used >= Arrows.Count) return;
         var centre = new Vector2(w / 2, h / 2);
         var dir = new Vector2(s.X, s.Y) - centre;
         // Behind the camera the projection flips: point the other way.

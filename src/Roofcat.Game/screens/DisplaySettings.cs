@@ -63,5 +63,5 @@ public static class DisplaySettings
         return FrameRates[(i + 1) % FrameRates.Length];
     }
 
-    public static string FrameRateName(int fps) => fps < 0 ? "Unlimited" : fps.ToString();
+    public static string FrameRateName(int fps) => fps < 0 ? "Unlimited" : fps.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -139,31 +139,34 @@ public static class SoundBank
     public static Task Preload(string cacheDirectory, EngineLog? log = null, TimeSpan? cacheAfter = null)
     {
         string path = Path.Join(cacheDirectory, SoundBankCache.FileName);
+        // one lock from the look-up to the store, so two callers never both start a render for one directory
         lock (caching)
+        {
             if (caching.TryGetValue(path, out var pending)) return pending;
-        Task task;
-        if (SoundBankCache.Load(path, Entries, log ?? new EngineLog()) is { } cached)
-        {
-            for (int i = 0; i < slots.Length; i++)
-                if (!slots[i].IsValueCreated) slots[i] = new Lazy<AudioClip>(cached[i]);
-            task = Task.CompletedTask;
-        }
-        else
-        {
-            var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-            var delay = cacheAfter ?? CacheDelay;
-            // below the main thread, so the first frames come first
-            new Thread(() =>
+            Task task;
+            if (SoundBankCache.Load(path, Entries, log ?? new EngineLog()) is { } cached)
             {
-                Thread.Sleep(delay);
-                try { RenderAndCache(path); }
-                catch (Exception e) { reports.Enqueue(new LogEntry(LogLevel.Error, $"Could not cache the sound bank: {e.Message}", 0)); }
-                finally { done.SetResult(); }
-            }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Sound bank cache" }.Start();
-            task = done.Task;
+                for (int i = 0; i < slots.Length; i++)
+                    if (!slots[i].IsValueCreated) slots[i] = new Lazy<AudioClip>(cached[i]);
+                task = Task.CompletedTask;
+            }
+            else
+            {
+                var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+                var delay = cacheAfter ?? CacheDelay;
+                // below the main thread, so the first frames come first
+                new Thread(() =>
+                {
+                    Thread.Sleep(delay);
+                    try { RenderAndCache(path); }
+                    catch (Exception e) { reports.Enqueue(new LogEntry(LogLevel.Error, $"Could not cache the sound bank: {e.Message}", 0)); }
+                    finally { done.SetResult(); }
+                }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Sound bank cache" }.Start();
+                task = done.Task;
+            }
+            caching[path] = task;
+            return task;
         }
-        lock (caching) caching[path] = task;
-        return task;
     }
 
     static void RenderAndCache(string path)

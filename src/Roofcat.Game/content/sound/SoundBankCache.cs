@@ -60,11 +60,15 @@ public static class SoundBankCache
         }
     }
 
+    // magic, format version, settings hash, clip count
+    static int HeaderBytes => Magic.Length + 4 + HashBytes + 4;
+
     static AudioClip[]? Parse(byte[] bytes, IReadOnlyList<SoundBank.Entry> entries)
     {
+        // the samples are read in place as 16-bit little-endian
+        if (!BitConverter.IsLittleEndian) throw new InvalidDataException("big-endian machine");
         var span = bytes.AsSpan();
-        int headerBytes = Magic.Length + 4 + HashBytes + 4;
-        if (span.Length < headerBytes + 8 || !span[..Magic.Length].SequenceEqual(Magic)) throw new InvalidDataException("not a sound cache");
+        if (span.Length < HeaderBytes + 8 || !span[..Magic.Length].SequenceEqual(Magic)) throw new InvalidDataException("not a sound cache");
         if (Checksum(span[..^8]) != BinaryPrimitives.ReadUInt64LittleEndian(span[^8..])) throw new InvalidDataException("checksum mismatch");
         int at = Magic.Length;
         if (ReadInt(span, ref at) != FormatVersion) return null;
@@ -83,7 +87,6 @@ public static class SoundBankCache
                 throw new InvalidDataException($"bad header for \"{entry.Name}\"");
             var samples = new float[count];
             var pcm = MemoryMarshal.Cast<byte, short>(body.Slice(at, 2 * count));
-            if (!BitConverter.IsLittleEndian) throw new InvalidDataException("big-endian machine");
             for (int k = 0; k < count; k++) samples[k] = pcm[k] / 32767f;
             at += 2 * count;
             clips[i] = new AudioClip(entry.Name, samples, rate, channels, streamed: entry.IsMusic);
@@ -103,7 +106,7 @@ public static class SoundBankCache
     /// <summary>Writes the clips (in the order of <paramref name="entries"/>) over any older cache; a failure is logged and harmless.</summary>
     public static void Save(string path, IReadOnlyList<SoundBank.Entry> entries, IReadOnlyList<AudioClip> clips, EngineLog log)
     {
-        long size = Magic.Length + 4 + HashBytes + 4 + 8;
+        long size = HeaderBytes + 8;
         foreach (var c in clips) size += 12 + 2L * c.Samples.Length;
         var bytes = new byte[size];
         var span = bytes.AsSpan();

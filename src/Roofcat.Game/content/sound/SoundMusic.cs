@@ -136,9 +136,9 @@ static class SoundMusic
                 }
             }
             plan[i] = new BarPlan(chord, melody, noiseSeed);
-            for (int k = 0; k < (last ? 1 : 16); k++)
+            for (int k = 0; k < DrumSteps(last); k++)
             {
-                if (!(intro && i == 0) && song.Snare[k] == 's') noiseSeed++;
+                if (SnareOn(song, intro, i, k)) noiseSeed++;
                 if (song.Hat[k] == 'h') noiseSeed++;
             }
         }
@@ -188,17 +188,21 @@ static class SoundMusic
 
         // drums: the intro builds up, the last bar is a single hit
         uint noiseSeed = plan.NoiseSeed;
-        for (int k = 0; k < 16; k++)
+        for (int k = 0; k < DrumSteps(last); k++)
         {
             float t = t0 + k * step;
-            if (last && k > 0) break;
             if (song.Kick[k] == 'k') Kick(bass, t);
-            if (!(intro && i == 0) && song.Snare[k] == 's') Snare(snare, t, noiseSeed++);
+            if (SnareOn(song, intro, i, k)) Snare(snare, t, noiseSeed++);
             if (song.Hat[k] == 'h') Hat(hat, t, noiseSeed++, k % 4 == 0 ? 0.12f : 0.08f);
         }
 
         if (plan.Melody != null) Melody(lead, echo, t0, step, song, plan.Melody);
     }
+
+    // The plan counts the drums' noise seeds ahead of rendering, so both read the drum steps from here.
+    static int DrumSteps(bool lastBar) => lastBar ? 1 : 16;
+
+    static bool SnareOn(Song song, bool intro, int bar, int step) => !(intro && bar == 0) && song.Snare[step] == 's';
 
     static void Melody(Bus lead, Bus echo, float t0, float step, Song song, string bar)
     {

@@ -22,6 +22,8 @@ public class QuitGameModal : ConfirmationModal
     {
         base.Update();
         otherOpen = false;
+        // only read on a frame whose keys would open it
+        if (!openKeyDown(World.Input)) return;
         World.FindAll(modals);
         for (int i = 0; i < modals.Count && !otherOpen; i++)
             otherOpen = modals[i] != this && modals[i].IsModalActive();
