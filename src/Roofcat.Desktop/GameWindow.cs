@@ -32,7 +32,8 @@ public sealed class GameWindow : IDisposable
         this.options = options;
         stage = new Stage(world, headless: false);
         stage.GuestStarted += guest => guest.Draw = DrawFrame;
-        renderer = new SceneRenderer();
+        // sized for the stored quality, so the first frame's settings need not load another shadow map
+        renderer = new SceneRenderer(SceneRenderer.ShadowMapSizeFor(world.Settings.QualityLevel));
         interfaceRenderer = new InterfaceRenderer();
         CatIcon.Apply(renderer);
         world.Input.Backend = new DesktopInput();

@@ -67,6 +67,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     public long Triangles { get; private set; }
 
     /// <summary>Sets what a quality level (0 lowest) costs: the smoothing pass, the shadow filtering and the shadow map's size.</summary>
+    /// <summary>The shadow map's side at a quality level: the finer map only at the highest level.</summary>
+    public static int ShadowMapSizeFor(int level) => level >= 2 ? 2048 : 1024;
+
     public void ApplyQuality(int level, bool antiAliasing)
     {
         // Low keeps its shadows (they are what makes the shapes read) but drops their filtering and both kinds of
@@ -74,7 +77,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Multisample = antiAliasing && level > 0;
         EdgeSmoothing = antiAliasing && level > 0;
         SoftShadows = level > 0;
-        int size = level >= 2 ? 2048 : 1024;
+        int size = ShadowMapSizeFor(level);
         if (size == shadowSize) return;
         Raylib.UnloadRenderTexture(shadowMap);
         shadowSize = size;
