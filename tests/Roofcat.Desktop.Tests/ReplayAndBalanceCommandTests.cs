@@ -59,9 +59,10 @@ public class ReplayAndBalanceCommandTests
         string dir = Scratch();
         try
         {
-            // A novice loses its rounds on this roof within seconds; the window runs as fast as it can, so frame times vary.
+            // A novice mostly loses its rounds on this roof within seconds, and hunger ends any round by 15 s; at the default
+            // cap of 60 frames a second, 1,500 frames outlast that with room for the lost round's pause. Frame times vary.
             var (code, _, err) = GameProcess.Run("--autoplay", "--bot-skill", "novice", "--scene", "Gameplay 2", "--seed", "4",
-                "--size", "640x360", "--frames", "1000", "--data-dir", dir);
+                "--size", "640x360", "--frames", "1500", "--data-dir", dir);
             Assert.True(code == 0, err);
             string file = Path.Combine(dir, "replays", "last.rcr");
             Assert.True(File.Exists(file), "no round ended in the window run");
