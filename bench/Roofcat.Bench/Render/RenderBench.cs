@@ -145,7 +145,7 @@ public static class RenderBench
         var lightProj = Raymath.MatrixOrtho(-15, 15, -15, 15, 0.1f, 120f);
         var lightVP = Raymath.MatrixMultiply(lightView, lightProj);
 
-        var lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        var lit = Raylib.LoadShaderFromMemory(Render.BareLoop.LitVertex, Render.BareLoop.LitFragment);
         lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(lit, "matModel");
         lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(lit, "matNormal");
         lit.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(lit, "shadowMap");

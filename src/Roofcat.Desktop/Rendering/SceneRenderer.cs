@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Roofcat.Engine;
 using Color = Roofcat.Engine.Color;
@@ -26,13 +27,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly PrimitiveMeshes coarse;
     /// <summary>Below this bounding radius over distance a shape is drawn coarse: about 24 pixels across at 720 lines.</summary>
     const float CoarseAngle = 0.03f;
-    Shader lit, depth, sky;
-    Material litMaterial, depthMaterial;
+    // Dynamic parts take their colour from the material, merged meshes from their vertices.
+    readonly LitProgram lit, baked;
+    Shader depth, sky;
+    Material depthMaterial;
     RenderTexture2D shadowMap;
     int shadowSize;
+    // The merged meshes' part of the shadow map, drawn again only when they or the light's view change, and
+    // copied in each frame before the moving casters are drawn over it.
+    RenderTexture2D staticShadow;
+    Matrix4x4 staticShadowVP;
+    int staticShadowVersion = -1;
+    float staticShadowFloor;
     Texture2D particleTexture;
-    readonly int locEmission, locLightDir, locLightColor, locAmbientSky, locAmbientGround, locViewPos, locHazeColor, locHazeRange;
-    readonly int locLightVP, locShadowMap, locShadowStrength, locShadowTexel, locShadowsOn;
     readonly int locSkyRes, locSkyRight, locSkyUp, locSkyForward, locSkyTanHalf, locSkyTop, locSkyHorizon, locSkyGround, locSkySun;
     readonly List<int> transparent = new();
     // Per frame: each listed renderer's model matrix (raylib layout) and bounding sphere, computed once for both passes.
@@ -80,6 +87,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         int size = ShadowMapSizeFor(level);
         if (size == shadowSize) return;
         Raylib.UnloadRenderTexture(shadowMap);
+        DropStaticShadow();
         shadowSize = size;
         shadowMap = Raylib.LoadRenderTexture(shadowSize, shadowSize);
         Raylib.SetTextureFilter(shadowMap.Texture, TextureFilter.Point);
@@ -127,24 +135,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         meshes = new PrimitiveMeshes(24);
         coarse = new PrimitiveMeshes(12);
         batches = new StaticBatches(meshes, coarse);
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        lit = new LitProgram(Shaders.LitVertex);
+        baked = new LitProgram(Shaders.BakedVertex);
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(lit, "matModel");
-        lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(lit, "matNormal");
-        locEmission = Raylib.GetShaderLocation(lit, "emission");
-        locLightDir = Raylib.GetShaderLocation(lit, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(lit, "lightColor");
-        locAmbientSky = Raylib.GetShaderLocation(lit, "ambientSky");
-        locAmbientGround = Raylib.GetShaderLocation(lit, "ambientGround");
-        locViewPos = Raylib.GetShaderLocation(lit, "viewPos");
-        locHazeColor = Raylib.GetShaderLocation(lit, "hazeColor");
-        locHazeRange = Raylib.GetShaderLocation(lit, "hazeRange");
-        locLightVP = Raylib.GetShaderLocation(lit, "lightVP");
-        locShadowMap = Raylib.GetShaderLocation(lit, "shadowMap");
-        locShadowStrength = Raylib.GetShaderLocation(lit, "shadowStrength");
-        locShadowTexel = Raylib.GetShaderLocation(lit, "shadowTexel");
-        locShadowsOn = Raylib.GetShaderLocation(lit, "shadowsOn");
         locSkyRes = Raylib.GetShaderLocation(sky, "resolution");
         locSkyRight = Raylib.GetShaderLocation(sky, "camRight");
         locSkyUp = Raylib.GetShaderLocation(sky, "camUp");
@@ -156,8 +150,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         locSkySun = Raylib.GetShaderLocation(sky, "sunDir");
         fxaa = Raylib.LoadShaderFromMemory(null, Shaders.EdgeSmoothFragment);
         locFxaaTexel = Raylib.GetShaderLocation(fxaa, "texel");
-        litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = lit;
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depth;
         shadowSize = shadowMapSize;
@@ -206,22 +198,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         var view = cam.ViewMatrix * FlipZ;
         var proj = Matrix4x4.Transpose(Raymath.MatrixPerspective(cam.FieldOfView * MathF.PI / 180f, aspect, cam.Near, cam.Far));
         Begin3D(view, proj);
-        SetVec3(lit, locLightDir, lightDir);
         var lc = light != null ? light.Color * light.Intensity : Color.White;
-        SetVec3(lit, locLightColor, new Vector3(lc.R, lc.G, lc.B));
-        SetColor3(lit, locAmbientSky, (light ?? DefaultLight).AmbientSky);
-        SetColor3(lit, locAmbientGround, (light ?? DefaultLight).AmbientGround);
-        SetVec3(lit, locViewPos, eye);
-        SetColor3(lit, locHazeColor, cam.SkyHorizon);
-        Raylib.SetShaderValue(lit, locHazeRange, new Vector2(cam.Far * 0.35f, cam.Far), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(lit, locShadowsOn, shadows ? (SoftShadows ? 2 : 1) : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(lit, locShadowStrength, light?.ShadowStrength ?? 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, locShadowTexel, 1f / shadowSize, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueMatrix(lit, locLightVP, Matrix4x4.Transpose(lightVP));
-        // The shadow map sits in texture slot 1 through the material, so DrawMesh binds it.
-        litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowMap.Texture;
-        Raylib.SetShaderValue(lit, locShadowMap, 1, ShaderUniformDataType.Int);
-        lit.Locs[(int)ShaderLocationIndex.MapMetalness] = locShadowMap;
+        var frame = new LitFrame
+        {
+            ToLight = -Vector3.Normalize(lightDir),
+            LightColor = new Vector3(lc.R, lc.G, lc.B),
+            AmbientSky = (light ?? DefaultLight).AmbientSky,
+            AmbientGround = (light ?? DefaultLight).AmbientGround,
+            Eye = eye,
+            Haze = cam.SkyHorizon,
+            HazeRange = new Vector2(cam.Far * 0.35f, cam.Far),
+            ShadowsOn = shadows ? (SoftShadows ? 2 : 1) : 0,
+            ShadowStrength = light?.ShadowStrength ?? 0f,
+            ShadowTexel = 1f / shadowSize,
+            LightVP = Matrix4x4.Transpose(lightVP),
+        };
+        lit.SetFrame(frame, shadowMap.Texture);
+        baked.SetFrame(frame, shadowMap.Texture);
 
         transparent.Clear();
         var frustum = new Frustum(cam.ViewMatrix, tanHalf * aspect, tanHalf, cam.Near, cam.Far);
@@ -254,12 +247,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             int i = order[k];
             if (i >= 0)
             {
-                DrawMesh(i, litMaterial);
+                DrawMesh(i);
                 continue;
             }
-            var c = chunks[~i];
-            SetMaterial(litMaterial, c.Color, c.Emission);
-            Draw(c.Mesh, litMaterial, Matrix4x4.Identity);
+            Draw(chunks[~i].Mesh, baked.Material, Matrix4x4.Identity);
             DrawnMeshes++;
         }
         DrawSky(cam, width, height, right, up, forward, tanHalf, aspect, lightDir);
@@ -269,7 +260,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             transparent.Sort(backToFront);
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < transparent.Count; i++) DrawMesh(transparent[i], litMaterial);
+            for (int i = 0; i < transparent.Count; i++) DrawMesh(transparent[i]);
             Rlgl.EnableDepthMask();
         }
         Array.Clear(drawn, 0, count);
@@ -303,20 +294,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         return sceneTarget.Id != 0;
     }
 
-    void DrawMesh(int i, Material material)
+    void DrawMesh(int i)
     {
         var r = drawn[i];
-        SetMaterial(material, r.Material.Color, r.Material.Emission);
+        var m = lit.Material;
+        m.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(r.Material.Color);
+        var e = r.Material.Emission;
+        Raylib.SetShaderValue(lit.Shader, lit.LocEmission, new Vector4(e.R * e.A, e.G * e.A, e.B * e.A, 0f), ShaderUniformDataType.Vec4);
         var b = bounds[i];
         bool small = b.W < CoarseAngle * Vector3.Distance(new Vector3(b.X, b.Y, b.Z), eye);
-        Draw((small ? coarse : meshes).Get(r.Primitive), material, models[i]);
+        Draw((small ? coarse : meshes).Get(r.Primitive), m, models[i]);
         DrawnMeshes++;
-    }
-
-    void SetMaterial(Material material, Color color, Color e)
-    {
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
-        Raylib.SetShaderValue(lit, locEmission, new Vector4(e.R * e.A, e.G * e.A, e.B * e.A, 0f), ShaderUniformDataType.Vec4);
     }
 
     void Draw(in Mesh mesh, Material material, in Matrix4x4 model)
@@ -364,8 +352,47 @@ public sealed unsafe class SceneRenderer : IDisposable
         var view = lightView * FlipZ;
         var proj = Matrix4x4.Transpose(Raymath.MatrixOrtho(-h, h, -h, h, 0.1f, reach * 2f));
 
+        var vp = view * proj;
+        var chunks = batches.Chunks;
+        bool anyStatic = false;
+        for (int i = 0; i < chunks.Count && !anyStatic; i++) anyStatic = chunks[i].Casts;
+        if (anyStatic)
+        {
+            if (staticShadow.Id == 0)
+            {
+                staticShadow = Raylib.LoadRenderTexture(shadowSize, shadowSize);
+                staticShadowVersion = -1;
+            }
+            if (staticShadowVersion != batches.Version || staticShadowVP != vp || staticShadowFloor != floor)
+            {
+                staticShadowVersion = batches.Version;
+                staticShadowVP = vp;
+                staticShadowFloor = floor;
+                Raylib.BeginTextureMode(staticShadow);
+                Raylib.ClearBackground(new RColor(255, 255, 255, 255));
+                Begin3D(view, proj);
+                Rlgl.DisableColorBlend();
+                for (int i = 0; i < chunks.Count; i++)
+                {
+                    var c = chunks[i];
+                    if (!c.Casts || c.Bounds.Y + c.Bounds.W < floor) continue;
+                    var p = Vector3.Transform(new Vector3(c.Bounds.X, c.Bounds.Y, c.Bounds.Z), lightView);
+                    if (MathF.Abs(p.X) > h + c.Bounds.W || MathF.Abs(p.Y) > h + c.Bounds.W) continue;
+                    Draw(c.Mesh, depthMaterial, Matrix4x4.Identity);
+                }
+                Rlgl.EnableColorBlend();
+                End3D();
+                Raylib.EndTextureMode();
+            }
+            // Colour (the packed depth) and depth both, so the moving casters are depth-tested against the still ones.
+            Rlgl.BindFramebuffer(ReadFramebuffer, staticShadow.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, shadowMap.Id);
+            BlitFramebuffer(0, 0, shadowSize, shadowSize, 0, 0, shadowSize, shadowSize, ColorBufferBit | DepthBufferBit);
+            Rlgl.BindFramebuffer(Framebuffer, 0);
+        }
+        else if (staticShadow.Id != 0) DropStaticShadow();
         Raylib.BeginTextureMode(shadowMap);
-        Raylib.ClearBackground(new RColor(255, 255, 255, 255));
+        if (!anyStatic) Raylib.ClearBackground(new RColor(255, 255, 255, 255));
         Begin3D(view, proj);
         Rlgl.DisableColorBlend();
         for (int i = 0; i < count; i++)
@@ -379,20 +406,25 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (MathF.Abs(c.X) > h + b.W || MathF.Abs(c.Y) > h + b.W) continue;
             Draw(coarse.Get(r.Primitive), depthMaterial, models[i]);
         }
-        var chunks = batches.Chunks;
-        for (int i = 0; i < chunks.Count; i++)
-        {
-            var c = chunks[i];
-            if (!c.Casts || c.Bounds.Y + c.Bounds.W < floor) continue;
-            var p = Vector3.Transform(new Vector3(c.Bounds.X, c.Bounds.Y, c.Bounds.Z), lightView);
-            if (MathF.Abs(p.X) > h + c.Bounds.W || MathF.Abs(p.Y) > h + c.Bounds.W) continue;
-            Draw(c.Mesh, depthMaterial, Matrix4x4.Identity);
-        }
         Rlgl.EnableColorBlend();
         End3D();
         Raylib.EndTextureMode();
-        return view * proj;
+        return vp;
     }
+
+    void DropStaticShadow()
+    {
+        if (staticShadow.Id != 0) Raylib.UnloadRenderTexture(staticShadow);
+        staticShadow = default;
+        staticShadowVersion = -1;
+    }
+
+    const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    const int ColorBufferBit = 0x4000, DepthBufferBit = 0x100;
+
+    // Raylib-cs binds rlBlitFramebuffer without its arguments.
+    [DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     /// <summary>
     /// The sky, after the opaque geometry: a quad on the far plane, so only the pixels nothing covers run its
@@ -540,14 +572,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         coarse.Dispose();
         Raylib.UnloadTexture(particleTexture);
         Raylib.UnloadRenderTexture(shadowMap);
-        Raylib.UnloadShader(lit);
+        DropStaticShadow();
+        lit.Dispose();
+        baked.Dispose();
         Raylib.UnloadShader(depth);
         Raylib.UnloadShader(sky);
         Raylib.UnloadShader(fxaa);
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
-        // UnloadMaterial would also unload the shaders and the shadow map bound to the materials, which are
-        // released above; only the map arrays the materials were made with are theirs alone.
-        Raylib.MemFree(litMaterial.Maps);
+        // UnloadMaterial would also unload the depth shader released above; only the map array is the material's own.
         Raylib.MemFree(depthMaterial.Maps);
     }
 }
