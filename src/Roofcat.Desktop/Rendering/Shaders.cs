@@ -188,15 +188,20 @@ static class Shaders
 
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 
+        // The five whole-texel reads every pixel makes skip the filtering; only edge pixels read between texels.
+        vec3 at(ivec2 p, ivec2 size) { return texelFetch(texture0, clamp(p, ivec2(0), size - 1), 0).rgb; }
+
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 centre = texture(texture0, uv).rgb;
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 p = ivec2(uv * vec2(size));
+            vec3 centre = at(p, size);
             float lc = luma(centre);
-            float lnw = luma(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb);
-            float lne = luma(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb);
-            float lsw = luma(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb);
-            float lse = luma(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb);
+            float lnw = luma(at(p + ivec2(-1, -1), size));
+            float lne = luma(at(p + ivec2(1, -1), size));
+            float lsw = luma(at(p + ivec2(-1, 1), size));
+            float lse = luma(at(p + ivec2(1, 1), size));
             float lo = min(lc, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lc, max(max(lnw, lne), max(lsw, lse)));
             if (hi - lo < max(0.03, hi * 0.12)) { finalColor = vec4(centre, 1.0); return; }
