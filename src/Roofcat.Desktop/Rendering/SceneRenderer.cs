@@ -39,6 +39,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     Matrix4x4 staticShadowVP;
     int staticShadowVersion = -1;
     float staticShadowFloor;
+    // Texels the moving casters drew over the copy last frame (x0, y0, x1, y1; empty when x1 <= x0): only these
+    // need copying back while the still part is unchanged.
+    int dirtyX0, dirtyY0, dirtyX1, dirtyY1;
     Texture2D particleTexture;
     readonly int locSkyRes, locSkyRight, locSkyUp, locSkyForward, locSkyTanHalf, locSkyTop, locSkyHorizon, locSkyGround, locSkySun;
     readonly List<int> transparent = new();
@@ -365,6 +368,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             if (staticShadowVersion != batches.Version || staticShadowVP != vp || staticShadowFloor != floor)
             {
+                (dirtyX0, dirtyY0, dirtyX1, dirtyY1) = (0, 0, shadowSize, shadowSize);
                 staticShadowVersion = batches.Version;
                 staticShadowVP = vp;
                 staticShadowFloor = floor;
@@ -385,16 +389,21 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Raylib.EndTextureMode();
             }
             // Colour (the packed depth) and depth both, so the moving casters are depth-tested against the still ones.
-            Rlgl.BindFramebuffer(ReadFramebuffer, staticShadow.Id);
-            Rlgl.BindFramebuffer(DrawFramebuffer, shadowMap.Id);
-            BlitFramebuffer(0, 0, shadowSize, shadowSize, 0, 0, shadowSize, shadowSize, ColorBufferBit | DepthBufferBit);
-            Rlgl.BindFramebuffer(Framebuffer, 0);
+            if (dirtyX1 > dirtyX0 && dirtyY1 > dirtyY0)
+            {
+                Rlgl.BindFramebuffer(ReadFramebuffer, staticShadow.Id);
+                Rlgl.BindFramebuffer(DrawFramebuffer, shadowMap.Id);
+                BlitFramebuffer(dirtyX0, dirtyY0, dirtyX1, dirtyY1, dirtyX0, dirtyY0, dirtyX1, dirtyY1, ColorBufferBit | DepthBufferBit);
+                Rlgl.BindFramebuffer(Framebuffer, 0);
+            }
         }
         else if (staticShadow.Id != 0) DropStaticShadow();
         Raylib.BeginTextureMode(shadowMap);
         if (!anyStatic) Raylib.ClearBackground(new RColor(255, 255, 255, 255));
         Begin3D(view, proj);
         Rlgl.DisableColorBlend();
+        int x0 = shadowSize, y0 = shadowSize, x1 = 0, y1 = 0;
+        float texels = shadowSize / (2f * h);
         for (int i = 0; i < count; i++)
         {
             var r = drawn[i];
@@ -405,7 +414,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             var c = Vector3.Transform(new Vector3(b.X, b.Y, b.Z), lightView);
             if (MathF.Abs(c.X) > h + b.W || MathF.Abs(c.Y) > h + b.W) continue;
             Draw(coarse.Get(r.Primitive), depthMaterial, models[i]);
+            // The bounding circle's texels, a texel to spare on each side.
+            x0 = Math.Min(x0, (int)MathF.Floor((c.X - b.W + h) * texels) - 1);
+            x1 = Math.Max(x1, (int)MathF.Ceiling((c.X + b.W + h) * texels) + 1);
+            y0 = Math.Min(y0, (int)MathF.Floor((c.Y - b.W + h) * texels) - 1);
+            y1 = Math.Max(y1, (int)MathF.Ceiling((c.Y + b.W + h) * texels) + 1);
         }
+        (dirtyX0, dirtyY0, dirtyX1, dirtyY1) = (Math.Max(0, x0), Math.Max(0, y0), Math.Min(shadowSize, x1), Math.Min(shadowSize, y1));
         Rlgl.EnableColorBlend();
         End3D();
         Raylib.EndTextureMode();
@@ -424,7 +439,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // Raylib-cs binds rlBlitFramebuffer without its arguments.
     [DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
-    static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+    // Its "width" and "height" go to glBlitFramebuffer as the far corner.
+    static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 
     /// <summary>
     /// The sky, after the opaque geometry: a quad on the far plane, so only the pixels nothing covers run its
