@@ -438,7 +438,7 @@ public sealed class NrbfReader
         return (int)length;
     }
 
-    NrbfFormatException Truncated() => new($"the stream ends inside a record, after {end - origin} bytes");
+    NrbfFormatException Truncated() => new($"the stream ends early, after {end - origin} bytes");
 
     NrbfFormatException Unexpected(RecordKind kind, int at, string role) =>
         new($"record kind {(byte)kind} at byte {at - origin} is not expected {role}");
