@@ -462,7 +462,7 @@ public sealed class NrbfReader
     object MapMembers(int r, Type type)
     {
         var layout = NrbfLayout.Of(type);
-        var valueOf = ValuePositions(recs[r].Meta, type, layout);
+        var valueOf = ValuePositions(recs[r].Meta, layout);
         int start = recs[r].ValStart;
         var obj = RuntimeHelpers.GetUninitializedObject(type);
         for (int i = 0; i < layout.Members.Length; i++)
@@ -594,14 +594,12 @@ public sealed class NrbfReader
     };
 
     /// <summary>For each of the layout's members, where its value sits among the record's; worked out once per class and read.</summary>
-    int[] ValuePositions(int meta, Type type, NrbfLayout layout)
+    int[] ValuePositions(int meta, NrbfLayout layout)
     {
-        ref var m = ref metas[meta];
-        if (m.Resolved == type && m.ValueOf != null) return m.ValueOf;
+        if (metas[meta].ValueOf is { } known) return known;
         var positions = new int[layout.Members.Length];
         for (int i = 0; i < positions.Length; i++) positions[i] = FindMember(meta, layout.Members[i].Utf8Name);
-        metas[meta].ValueOf = positions;
-        return positions;
+        return metas[meta].ValueOf = positions;
     }
 
     int FindMember(int meta, ReadOnlySpan<byte> name)
@@ -627,8 +625,9 @@ public sealed class NrbfReader
         if (IsList(expected))
         {
             var element = expected.GetGenericArguments()[0];
-            if (ListElement(meta) is { } named && SimpleName(named) == element.Name) found = expected;
-            else throw Error($"expected a list of {element.Name}, found {Describe(r)}");
+            if (ListElement(meta) is not { } named || SimpleName(named) != element.Name)
+                throw Error($"expected a list of {element.Name}, found {Describe(r)}");
+            found = expected;
         }
         else
         {
@@ -637,10 +636,9 @@ public sealed class NrbfReader
                 if (t.Name == simple) { found = t; break; }
             if (found == null) throw Error($"expected a {expected.Name} record, found {Describe(r)}");
         }
-        ref var again = ref metas[meta];
-        if (again.Resolved != found) again.ValueOf = null;
-        again.Expected = expected;
-        again.Resolved = found;
+        if (m.Resolved != found) m.ValueOf = null;
+        m.Expected = expected;
+        m.Resolved = found;
         return found;
     }
 
