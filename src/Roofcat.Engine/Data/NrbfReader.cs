@@ -20,7 +20,7 @@ public sealed class NrbfReader
     public const int MaxInputBytes = 4 << 20;
     /// <summary>Longest list array accepted; a file can claim any length for almost no bytes.</summary>
     public const int MaxArrayLength = 1 << 16;
-    /// <summary>Deepest nesting of records accepted, inline or by reference; our records nest four deep.</summary>
+    /// <summary>Deepest nesting of records accepted, inline or by reference; our records nest a handful deep.</summary>
     public const int MaxDepth = 64;
 
     // A reader's tables are reused by the next read on the same thread; one grown by a huge file is let go.
@@ -249,7 +249,9 @@ public sealed class NrbfReader
         for (int i = 0; i < count; i++)
         {
             var m = members[first + i];
-            vals[start + i] = m.Wire == WireType.Primitive ? PrimitiveValue(m.Primitive) : RecordValue(depth);
+            // Taken before it is stored: a nested record may grow the table.
+            var v = m.Wire == WireType.Primitive ? PrimitiveValue(m.Primitive) : RecordValue(depth);
+            vals[start + i] = v;
         }
         return r;
     }
@@ -336,7 +338,8 @@ public sealed class NrbfReader
                     pos = elementAt;
                     var v = RecordValue(0);
                     v.Slot = slot++;
-                    vals[ReserveValues(1)] = v;
+                    int index = ReserveValues(1);
+                    vals[index] = v;
                     continue;
             }
             if (nulls < 1 || nulls > length - slot)

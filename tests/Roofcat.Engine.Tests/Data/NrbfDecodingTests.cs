@@ -190,6 +190,22 @@ public class NrbfDecodingTests
     }
 
     [Fact]
+    public void A_record_far_bigger_than_the_first_tables_reads_back_whole()
+    {
+        // Six thousand items need more room than a reader keeps between reads, so its tables grow mid-record.
+        var box = new Box { Name = "big", Items = [] };
+        for (int i = 0; i < 6000; i++) box.Items.Add(new Item { Label = "item " + i });
+        box.Items[5999].Next = new Item { Label = "tail" };
+
+        var back = NrbfReader.Read<Box>(NrbfWriter.ToBytes(box));
+
+        Assert.Equal(6000, back.Items!.Count);
+        Assert.Equal(("item 0", "item 2999", "item 5999", "tail"),
+            (back.Items[0].Label, back.Items[2999].Label, back.Items[5999].Label, back.Items[5999].Next!.Label));
+        Assert.Equal("big", back.Name);
+    }
+
+    [Fact]
     public void A_stream_inside_a_larger_buffer_reads_from_its_own_start()
     {
         var bytes = EveryKind().Bytes;
