@@ -20,6 +20,8 @@ public sealed class NrbfReader
     public const int MaxInputBytes = 4 << 20;
     /// <summary>Longest list array accepted; a file can claim any length for almost no bytes.</summary>
     public const int MaxArrayLength = 1 << 16;
+    /// <summary>Most records, class members or values one stream may hold; ours hold a few hundred.</summary>
+    public const int MaxEntries = 1 << 18;
     /// <summary>Deepest nesting of records accepted, inline or by reference; our records nest a handful deep.</summary>
     public const int MaxDepth = 64;
 
@@ -193,6 +195,7 @@ public sealed class NrbfReader
     int AddRecord(int id, RecKind kind, int at)
     {
         if (!byId.TryAdd(id, recCount)) throw new NrbfFormatException($"object id {id} is used twice (at byte {at - origin})");
+        if (recCount == MaxEntries) throw TooMany("records");
         if (recCount == recs.Length) Array.Resize(ref recs, recs.Length * 2);
         recs[recCount] = new Rec { Kind = kind };
         return recCount++;
@@ -267,6 +270,7 @@ public sealed class NrbfReader
         // Each member takes at least a name length and a type byte.
         if (count < 0 || count > (end - pos) / 2)
             throw new NrbfFormatException($"the class at byte {at - origin} claims {count} members, more than its {end - pos} bytes can hold");
+        if (memberCount + count > MaxEntries) throw TooMany("class members");
         if (memberCount + count > members.Length) Array.Resize(ref members, Math.Max(members.Length * 2, memberCount + count));
         for (int i = 0; i < count; i++)
         {
@@ -400,6 +404,7 @@ public sealed class NrbfReader
 
     int ReserveValues(int count)
     {
+        if (valCount + count > MaxEntries) throw TooMany("values");
         if (valCount + count > vals.Length) Array.Resize(ref vals, Math.Max(vals.Length * 2, valCount + count));
         int start = valCount;
         valCount += count;
@@ -440,6 +445,8 @@ public sealed class NrbfReader
             throw new NrbfFormatException($"the text at byte {at - origin} claims {length} bytes, more than the {end - pos} left");
         return (int)length;
     }
+
+    static NrbfFormatException TooMany(string what) => new($"the stream holds more than {MaxEntries} {what}");
 
     NrbfFormatException Truncated() => new($"the stream ends early, after {end - origin} bytes");
 

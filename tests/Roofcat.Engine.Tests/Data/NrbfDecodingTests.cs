@@ -145,6 +145,11 @@ public class NrbfDecodingTests
                 var s = new Stream().Library(2).ItemClass(1).String(3, "a");
                 for (int i = 1; i <= 70; i++) s.Kind(1).Int(-i).Int(1).Null();
                 return s.Bytes;
+            case "too many values":
+                // Item records of two nulls each, sharing one layout: eleven bytes a record.
+                var many = new Stream().Library(2).ItemClass(1).Null().Null();
+                for (int i = 3; i <= 140_000; i++) many.Kind(1).Int(i).Int(1).Null().Null();
+                return many.End().Bytes;
             default:
                 throw new ArgumentException(fault);
         }
@@ -164,6 +169,7 @@ public class NrbfDecodingTests
     [InlineData("version", "the stream is version 2.0, not 1.0")]
     [InlineData("unknown kind", "record kind 8 at byte 17 is not expected as a record")]
     [InlineData("inline nesting", "records nest deeper than 64 levels")]
+    [InlineData("too many values", "the stream holds more than 262144 values")]
     public void A_faulty_stream_is_a_format_error_that_says_why(string fault, string message)
     {
         var e = Assert.Throws<NrbfFormatException>(() => NrbfReader.Read<Item>(Faulty(fault)));
