@@ -555,7 +555,7 @@ public sealed class NrbfReader
         }
         int length = recs[a].Length;
         if (size < 0 || size > length) throw Error($"the list holds {size} entries but its array has {length} slots");
-        if (recs[a].State != 0) throw Error($"the list's array is referred to twice");
+        if (recs[a].State != 0) throw Error("the list's array is referred to twice");
         recs[a].State = 2;
 
         var array = (object?[])Array.CreateInstance(element, length);
