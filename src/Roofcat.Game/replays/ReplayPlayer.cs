@@ -40,7 +40,7 @@ public sealed class ReplayPlayer : IDisposable
     /// <summary>A player for <paramref name="replay"/>; null with a log line in <paramref name="log"/> when its scene is unknown.</summary>
     public static ReplayPlayer? Create(Replay replay, bool headless, Action<string> log)
     {
-        if (!ReplaySession.IsRoundScene(replay.Scene))
+        if (!SceneNames.IsRound(replay.Scene))
         {
             log($"Replay: \"{replay.Scene}\" is not a round this game plays.");
             return null;

@@ -19,8 +19,6 @@ public sealed class Stage : IDisposable
     /// <summary>A finished replay stays on its last frame this long.</summary>
     const float HoldAfterReplay = 2f;
 
-    static readonly string[] demoScenes = [SceneNames.Gameplay, SceneNames.Gameplay2, SceneNames.GameplayCatPong];
-
     readonly World game;
     readonly bool headless;
     ReplayPlayer? replay;
@@ -89,7 +87,7 @@ public sealed class Stage : IDisposable
     void StartDemo()
     {
         demo?.Dispose();
-        string scene = demoScenes[game.CosmeticRandom.Range(0, demoScenes.Length)];
+        string scene = SceneNames.Rounds[game.CosmeticRandom.Range(0, SceneNames.Rounds.Length)];
         demo = new DemoRound(scene, (int)game.CosmeticRandom.NextUInt(), headless);
         GuestStarted?.Invoke(demo.World);
     }
