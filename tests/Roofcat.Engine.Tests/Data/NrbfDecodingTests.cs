@@ -25,48 +25,48 @@ public class NrbfDecodingTests
     }
 
     /// <summary>Writes records by hand and remembers where each one starts.</summary>
-    sealed class Stream
+    sealed class Records
     {
         readonly MemoryStream ms = new();
         readonly BinaryWriter w;
         public readonly List<int> Boundaries = [];
 
-        public Stream(int root = 1, int major = 1)
+        public Records(int root = 1, int major = 1)
         {
             w = new BinaryWriter(ms, new UTF8Encoding(false));
             Kind(0); w.Write(root); w.Write(-1); w.Write(major); w.Write(0);
         }
 
-        public Stream Kind(byte kind)
+        public Records Kind(byte kind)
         {
             Boundaries.Add((int)ms.Position);
             w.Write(kind);
             return this;
         }
 
-        public Stream Int(int v) { w.Write(v); return this; }
-        public Stream Byte(byte v) { w.Write(v); return this; }
-        public Stream Short(short v) { w.Write(v); return this; }
-        public Stream Double(double v) { w.Write(v); return this; }
-        public Stream Text(string s) { w.Write(s); return this; }
-        public Stream Library(int id) => Kind(12).Int(id).Text("Some.Library, Version=0.0.0.0");
-        public Stream String(int id, string s) => Kind(6).Int(id).Text(s);
-        public Stream Ref(int id) => Kind(9).Int(id);
-        public Stream Null() => Kind(10);
+        public Records Int(int v) { w.Write(v); return this; }
+        public Records Byte(byte v) { w.Write(v); return this; }
+        public Records Short(short v) { w.Write(v); return this; }
+        public Records Double(double v) { w.Write(v); return this; }
+        public Records Text(string s) { w.Write(s); return this; }
+        public Records Library(int id) => Kind(12).Int(id).Text("Some.Library, Version=0.0.0.0");
+        public Records String(int id, string s) => Kind(6).Int(id).Text(s);
+        public Records Ref(int id) => Kind(9).Int(id);
+        public Records Null() => Kind(10);
 
         /// <summary>The layout of Item: Label as text, Next as a class of library 2.</summary>
-        public Stream ItemClass(int id) => Kind(5).Int(id).Text("Elsewhere.Item").Int(2).Text("Label").Text("Next")
+        public Records ItemClass(int id) => Kind(5).Int(id).Text("Elsewhere.Item").Int(2).Text("Label").Text("Next")
             .Byte(1).Byte(4).Text("Elsewhere.Item").Int(2).Int(2);
 
-        public Stream End() => Kind(11);
+        public Records End() => Kind(11);
         public byte[] Bytes => ms.ToArray();
     }
 
     /// <summary>A box whose two items sit in a list with room for 300, using every record kind our files hold.</summary>
-    static Stream EveryKind()
+    static Records EveryKind()
     {
         const string list = "System.Collections.Generic.List`1[[Elsewhere.Item, Some.Library, Version=0.0.0.0]]";
-        var s = new Stream().Library(2)
+        var s = new Records().Library(2)
             .Kind(5).Int(1).Text("Elsewhere.Box").Int(4).Text("Name").Text("Tint").Text("Items").Text("Weight")
             .Byte(1).Byte(4).Byte(3).Byte(0)
             .Text("Tint").Int(2).Text(list).Byte(6).Int(2);
@@ -118,36 +118,36 @@ public class NrbfDecodingTests
         switch (fault)
         {
             case "text past the end":
-                return new Stream().Library(2).ItemClass(1).Kind(6).Int(3).Byte(100).Byte(97).Byte(98).Byte(99).Bytes;
+                return new Records().Library(2).ItemClass(1).Kind(6).Int(3).Byte(100).Byte(97).Byte(98).Byte(99).Bytes;
             case "members past the end":
-                return new Stream().Library(2).Kind(5).Int(1).Text("Item").Int(1_000_000).Text("Label").Bytes;
+                return new Records().Library(2).Kind(5).Int(1).Text("Item").Int(1_000_000).Text("Label").Bytes;
             case "array over the cap":
-                return new Stream().Kind(7).Int(1).Byte(0).Int(1).Int(65_537).Byte(2).End().Bytes;
+                return new Records().Kind(7).Int(1).Byte(0).Int(1).Int(65_537).Byte(2).End().Bytes;
             case "negative array":
-                return new Stream().Kind(7).Int(1).Byte(0).Int(1).Int(-5).Byte(2).End().Bytes;
+                return new Records().Kind(7).Int(1).Byte(0).Int(1).Int(-5).Byte(2).End().Bytes;
             case "nulls past the array":
-                return new Stream().Kind(7).Int(1).Byte(0).Int(1).Int(4).Byte(2).Kind(13).Byte(3).Kind(14).Int(2).End().Bytes;
+                return new Records().Kind(7).Int(1).Byte(0).Int(1).Int(4).Byte(2).Kind(13).Byte(3).Kind(14).Int(2).End().Bytes;
             case "missing library":
-                return new Stream().ItemClass(1).Null().Null().End().Bytes;
+                return new Records().ItemClass(1).Null().Null().End().Bytes;
             case "missing layout":
-                return new Stream().Kind(1).Int(1).Int(9).End().Bytes;
+                return new Records().Kind(1).Int(1).Int(9).End().Bytes;
             case "id twice":
-                return new Stream().Library(2).ItemClass(1).String(1, "x").Null().End().Bytes;
+                return new Records().Library(2).ItemClass(1).String(1, "x").Null().End().Bytes;
             case "missing object":
-                return new Stream().Library(2).ItemClass(1).String(3, "a").Ref(40).End().Bytes;
+                return new Records().Library(2).ItemClass(1).String(3, "a").Ref(40).End().Bytes;
             case "missing root":
-                return new Stream(root: 5).Library(2).ItemClass(1).String(3, "a").Null().End().Bytes;
+                return new Records(root: 5).Library(2).ItemClass(1).String(3, "a").Null().End().Bytes;
             case "version":
-                return new Stream(major: 2).End().Bytes;
+                return new Records(major: 2).End().Bytes;
             case "unknown kind":
-                return new Stream().Kind(8).Byte(8).Int(1).End().Bytes;
+                return new Records().Kind(8).Byte(8).Int(1).End().Bytes;
             case "inline nesting":
-                var s = new Stream().Library(2).ItemClass(1).String(3, "a");
+                var s = new Records().Library(2).ItemClass(1).String(3, "a");
                 for (int i = 1; i <= 70; i++) s.Kind(1).Int(-i).Int(1).Null();
                 return s.Bytes;
             case "too many values":
                 // Item records of two nulls each, sharing one layout: eleven bytes a record.
-                var many = new Stream().Library(2).ItemClass(1).Null().Null();
+                var many = new Records().Library(2).ItemClass(1).Null().Null();
                 for (int i = 3; i <= 140_000; i++) many.Kind(1).Int(i).Int(1).Null().Null();
                 return many.End().Bytes;
             default:
