@@ -39,9 +39,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     Matrix4x4 staticShadowVP;
     int staticShadowVersion = -1;
     float staticShadowFloor;
-    // Texels the moving casters drew over the copy last frame (x0, y0, x1, y1; empty when x1 <= x0): only these
-    // need copying back while the still part is unchanged.
-    int dirtyX0, dirtyY0, dirtyX1, dirtyY1;
+    // Texels the moving casters drew over the copy last frame: only these need copying back while the still part
+    // is unchanged.
+    TexelRect shadowDirty;
     Texture2D particleTexture;
     readonly int locSkyRes, locSkyRight, locSkyUp, locSkyForward, locSkyTanHalf, locSkyTop, locSkyHorizon, locSkyGround, locSkySun;
     readonly List<int> transparent = new();
@@ -368,7 +368,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             if (staticShadowVersion != batches.Version || staticShadowVP != vp || staticShadowFloor != floor)
             {
-                (dirtyX0, dirtyY0, dirtyX1, dirtyY1) = (0, 0, shadowSize, shadowSize);
+                shadowDirty = new TexelRect(0, 0, shadowSize, shadowSize);
                 staticShadowVersion = batches.Version;
                 staticShadowVP = vp;
                 staticShadowFloor = floor;
@@ -389,11 +389,12 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Raylib.EndTextureMode();
             }
             // Colour (the packed depth) and depth both, so the moving casters are depth-tested against the still ones.
-            if (dirtyX1 > dirtyX0 && dirtyY1 > dirtyY0)
+            if (!shadowDirty.IsEmpty)
             {
+                var d = shadowDirty;
                 Rlgl.BindFramebuffer(ReadFramebuffer, staticShadow.Id);
                 Rlgl.BindFramebuffer(DrawFramebuffer, shadowMap.Id);
-                BlitFramebuffer(dirtyX0, dirtyY0, dirtyX1, dirtyY1, dirtyX0, dirtyY0, dirtyX1, dirtyY1, ColorBufferBit | DepthBufferBit);
+                BlitFramebuffer(d.X0, d.Y0, d.X1, d.Y1, d.X0, d.Y0, d.X1, d.Y1, ColorBufferBit | DepthBufferBit);
                 Rlgl.BindFramebuffer(Framebuffer, 0);
             }
         }
@@ -402,8 +403,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!anyStatic) Raylib.ClearBackground(new RColor(255, 255, 255, 255));
         Begin3D(view, proj);
         Rlgl.DisableColorBlend();
-        int x0 = shadowSize, y0 = shadowSize, x1 = 0, y1 = 0;
-        float texels = shadowSize / (2f * h);
+        var dirty = TexelRect.Empty;
         for (int i = 0; i < count; i++)
         {
             var r = drawn[i];
@@ -414,13 +414,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             var c = Vector3.Transform(new Vector3(b.X, b.Y, b.Z), lightView);
             if (MathF.Abs(c.X) > h + b.W || MathF.Abs(c.Y) > h + b.W) continue;
             Draw(coarse.Get(r.Primitive), depthMaterial, models[i]);
-            // The bounding circle's texels, a texel to spare on each side.
-            x0 = Math.Min(x0, (int)MathF.Floor((c.X - b.W + h) * texels) - 1);
-            x1 = Math.Max(x1, (int)MathF.Ceiling((c.X + b.W + h) * texels) + 1);
-            y0 = Math.Min(y0, (int)MathF.Floor((c.Y - b.W + h) * texels) - 1);
-            y1 = Math.Max(y1, (int)MathF.Ceiling((c.Y + b.W + h) * texels) + 1);
+            dirty = dirty.Union(TexelRect.Under(c.X, c.Y, b.W, h, shadowSize));
         }
-        (dirtyX0, dirtyY0, dirtyX1, dirtyY1) = (Math.Max(0, x0), Math.Max(0, y0), Math.Min(shadowSize, x1), Math.Min(shadowSize, y1));
+        shadowDirty = dirty;
         Rlgl.EnableColorBlend();
         End3D();
         Raylib.EndTextureMode();
@@ -624,5 +620,31 @@ readonly struct Frustum
         if (MathF.Abs(c.X) * sideX.X + c.Z * sideX.Y > r) return false;
         if (MathF.Abs(c.Y) * sideY.X + c.Z * sideY.Y > r) return false;
         return true;
+    }
+}
+
+/// <summary>A rectangle of shadow-map texels, from (X0, Y0) up to but not including (X1, Y1).</summary>
+readonly record struct TexelRect(int X0, int Y0, int X1, int Y1)
+{
+    public static readonly TexelRect Empty = new(int.MaxValue, int.MaxValue, int.MinValue, int.MinValue);
+
+    public bool IsEmpty => X1 <= X0 || Y1 <= Y0;
+
+    public TexelRect Union(TexelRect o) =>
+        o.IsEmpty ? this : IsEmpty ? o : new(Math.Min(X0, o.X0), Math.Min(Y0, o.Y0), Math.Max(X1, o.X1), Math.Max(Y1, o.Y1));
+
+    /// <summary>
+    /// The texels a circle (centre and radius in the light's view) can cover in a square map of <paramref name="size"/>
+    /// texels spanning -half to half, a texel to spare on each side, cut to the map.
+    /// </summary>
+    public static TexelRect Under(float x, float y, float radius, float half, int size)
+    {
+        float texels = size / (2f * half);
+        var r = new TexelRect(
+            Math.Max(0, (int)MathF.Floor((x - radius + half) * texels) - 1),
+            Math.Max(0, (int)MathF.Floor((y - radius + half) * texels) - 1),
+            Math.Min(size, (int)MathF.Ceiling((x + radius + half) * texels) + 1),
+            Math.Min(size, (int)MathF.Ceiling((y + radius + half) * texels) + 1));
+        return r.IsEmpty ? Empty : r;
     }
 }
