@@ -433,9 +433,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
     const int ColorBufferBit = 0x4000, DepthBufferBit = 0x100;
 
-    // Raylib-cs binds rlBlitFramebuffer without its arguments.
+    // Raylib-cs binds rlBlitFramebuffer without its arguments; its "width" and "height" reach glBlitFramebuffer as
+    // the far corner.
     [DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
-    // Its "width" and "height" go to glBlitFramebuffer as the far corner.
     static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 
     /// <summary>
