@@ -36,10 +36,12 @@ public sealed class GameWindow : IDisposable
         renderer = new SceneRenderer(SceneRenderer.ShadowMapSizeFor(world.Settings.QualityLevel));
         interfaceRenderer = new InterfaceRenderer();
         CatIcon.Apply(renderer);
+        StartupTrace.Mark("renderer ready");
         world.Input.Backend = new DesktopInput();
         if (!MouseClickLatch.Install(out var why)) world.Log.Info($"Clicks shorter than a frame are read from the button state only ({why}).");
         world.Draw = DrawFrame;
         audio = DesktopAudio.Start(world);
+        StartupTrace.Mark("audio ready");
         if (replay == null) return;
         replayOnly = true;
         stage.Watch(replay);
@@ -75,6 +77,7 @@ public sealed class GameWindow : IDisposable
             Console.Error.WriteLine("Cannot open a window (no display?); run with --headless for a windowless run.");
             return 1;
         }
+        StartupTrace.Mark("window open");
         Raylib.SetWindowTitle($"Roofcat {GameVersion.Text}");
         Raylib.SetWindowMinSize(160, 120);
         // Escape belongs to the game's dialogs, not to closing the window.
@@ -85,6 +88,7 @@ public sealed class GameWindow : IDisposable
         {
             using var window = new GameWindow(world, options, replay);
             start?.Invoke();
+            StartupTrace.Mark("first scene asked for");
             // after the first scene has put the stored display choices into effect: the command line has the last word
             if (options.Fullscreen) world.Settings.Fullscreen = true;
             int code = window.Loop();
@@ -145,6 +149,7 @@ public sealed class GameWindow : IDisposable
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var shown = stage.Current;
+        if (frame == 0) StartupTrace.Mark("first frame updated");
         Raylib.BeginDrawing();
         try
         {
@@ -163,6 +168,11 @@ public sealed class GameWindow : IDisposable
         {
             // A failed draw is logged by the world; the frame still ends so the next one starts clean.
             Raylib.EndDrawing();
+        }
+        if (frame == 0)
+        {
+            StartupTrace.Mark("first frame presented");
+            StartupTrace.Report(world.Log);
         }
     }
 

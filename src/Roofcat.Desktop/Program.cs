@@ -19,6 +19,7 @@ public static class Program
         // The Windows build has no console of its own: borrow the terminal's, if there is one, for --version and errors.
         if (OperatingSystem.IsWindows()) AttachConsole(AttachParentProcess);
         var options = Options.Parse(args, out var error);
+        StartupTrace.Begin(options?.Verbose == true);
         if (options == null)
         {
             Console.Error.WriteLine(error);
@@ -46,6 +47,7 @@ public static class Program
         if (options.Replay != null) return ReplayCommand.Run(options, Console.Out, Console.Error);
 
         using var log = OpenLog(options);
+        StartupTrace.Mark("log opened");
         AppDomain.CurrentDomain.UnhandledException += (_, e) => { if (e.ExceptionObject is Exception x) log?.WriteCrash(x); };
         return Guarded(() => Run(options, log), log, Console.Error);
     }
@@ -133,8 +135,10 @@ public static class Program
         // Resolving the directory once at start-up clears what saves cut short by a killed run left there.
         _ = world.DataDirectory;
         // Scenes build within a frame: the change fades out and in, and the loading screen is kept for a load that takes longer.
+        StartupTrace.Mark("world made");
         GameContent.Register(world);
         ReplaySession.Record(world);
+        StartupTrace.Mark("scenes and templates registered");
         return world;
     }
 
