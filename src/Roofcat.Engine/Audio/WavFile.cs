@@ -7,8 +7,7 @@ public static class WavFile
 {
     public static byte[] Encode(AudioClip clip)
     {
-        var s = clip.Samples;
-        int dataBytes = s.Length * 2;
+        int dataBytes = clip.SampleCount * 2;
         var b = new byte[44 + dataBytes];
         var span = b.AsSpan();
         "RIFF"u8.CopyTo(span);
@@ -23,10 +22,18 @@ public static class WavFile
         BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
         "data"u8.CopyTo(span[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataBytes);
+        var data = span[44..];
+        if (clip.IsPcm16)
+        {
+            var pcm = clip.Pcm16;
+            for (int i = 0; i < pcm.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(data[(i * 2)..], pcm[i]);
+            return b;
+        }
+        var s = clip.Samples;
         for (int i = 0; i < s.Length; i++)
         {
             float x = float.IsNaN(s[i]) ? 0f : Math.Clamp(s[i], -1f, 1f);
-            BinaryPrimitives.WriteInt16LittleEndian(span[(44 + i * 2)..], (short)MathF.Round(x * 32767f));
+            BinaryPrimitives.WriteInt16LittleEndian(data[(i * 2)..], (short)MathF.Round(x * 32767f));
         }
         return b;
     }
