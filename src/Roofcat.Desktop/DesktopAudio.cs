@@ -268,10 +268,9 @@ public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
         if (cc.Wav == null)
         {
             // the decoder reads this memory for as long as the stream lives, so it must not move or go away
-            var wav = WavFile.Encode(clip);
-            cc.Wav = (byte*)NativeMemory.Alloc((nuint)wav.Length);
-            wav.CopyTo(new Span<byte>(cc.Wav, wav.Length));
-            cc.WavLength = wav.Length;
+            cc.WavLength = WavFile.SizeOf(clip);
+            cc.Wav = (byte*)NativeMemory.Alloc((nuint)cc.WavLength);
+            WavFile.Encode(clip, new Span<byte>(cc.Wav, cc.WavLength));
         }
         var ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
         var music = Raylib.LoadMusicStreamFromMemory(ext, cc.Wav, cc.WavLength);

@@ -1,6 +1,8 @@
+using System.Runtime.ExceptionServices;
 using Raylib_cs;
 using Roofcat.Desktop.Rendering;
 using Roofcat.Engine;
+using Roofcat.Game.Content.Sound;
 using Roofcat.Game.Framework;
 using Roofcat.Game.Replays;
 using Roofcat.Game.Screens;
@@ -35,9 +37,7 @@ public sealed class GameWindow : IDisposable
         // sized for the stored quality, so the first frame's settings need not load another shadow map
         renderer = new SceneRenderer(SceneRenderer.ShadowMapSizeFor(world.Settings.QualityLevel));
         interfaceRenderer = new InterfaceRenderer();
-        CatIcon.Apply(renderer);
         StartupTrace.Mark("renderer ready");
-        world.Input.Backend = new DesktopInput();
         if (!MouseClickLatch.Install(out var why)) world.Log.Info($"Clicks shorter than a frame are read from the button state only ({why}).");
         world.Draw = DrawFrame;
         audio = DesktopAudio.Start(world);
@@ -70,8 +70,18 @@ public sealed class GameWindow : IDisposable
             int w = prefs.GetInt(DisplaySettings.WindowWidthKey), h = prefs.GetInt(DisplaySettings.WindowHeightKey);
             if (w >= 160 && h >= 120 && w <= 16384 && h <= 16384) (width, height) = (w, h);
         }
+        // Polled only once frames run; in place before the first scene, which may wrap it (--monkey).
+        world.Input.Backend = new DesktopInput();
+        // The first scene needs no window, so it is built while the driver opens one, which keeps this thread waiting.
+        var firstScene = start == null ? null : BuildBeside(world, start);
         // The window class comes from the first title: "Roofcat", the name the desktop entry looks for.
         Raylib.InitWindow(width, height, "Roofcat");
+        try { firstScene?.Finish(); }
+        catch
+        {
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            throw;
+        }
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Cannot open a window (no display?); run with --headless for a windowless run.");
@@ -87,8 +97,6 @@ public sealed class GameWindow : IDisposable
         try
         {
             using var window = new GameWindow(world, options, replay);
-            start?.Invoke();
-            StartupTrace.Mark("first scene asked for");
             // after the first scene has put the stored display choices into effect: the command line has the last word
             if (options.Fullscreen) world.Settings.Fullscreen = true;
             int code = window.Loop();
@@ -99,6 +107,38 @@ public sealed class GameWindow : IDisposable
         finally
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Runs <paramref name="start"/> on a thread of its own; <see cref="Beside.Finish"/> waits for it and rethrows what it threw.</summary>
+    static Beside BuildBeside(World world, Action start)
+    {
+        var beside = new Beside();
+        // a scene is built from deep call chains: the main thread's stack size, not a worker's default
+        beside.Thread = new Thread(() =>
+        {
+            try
+            {
+                // the bank's cache first, so the scene's sounds are read from it rather than rendered
+                SoundBank.Preload(world.DataDirectory, world.Log);
+                start();
+                StartupTrace.Mark("first scene built");
+            }
+            catch (Exception e) { beside.Error = ExceptionDispatchInfo.Capture(e); }
+        }, 8 << 20) { Name = "First scene" };
+        beside.Thread.Start();
+        return beside;
+    }
+
+    sealed class Beside
+    {
+        public Thread Thread = null!;
+        public ExceptionDispatchInfo? Error;
+
+        public void Finish()
+        {
+            Thread.Join();
+            Error?.Throw();
         }
     }
 
@@ -124,6 +164,8 @@ public sealed class GameWindow : IDisposable
                 Raylib.SetMasterVolume(appliedVolume);
             }
             audio?.Update(world);
+            // drawn with the renderer, so it waits until the first frame is up
+            if (frame == 0) CatIcon.Apply(renderer);
             frame++;
         }
         if (options.Screenshot != null && !screenshotSaved)

@@ -99,6 +99,7 @@ public static class Program
             return 2;
         }
         // The scene loads once the input is in place, so whatever the scene puts in front of it sits in front of all of it.
+        // In a window this runs on a thread of its own while the window opens, before any frame.
         void Start()
         {
             if (options.Monkey) ChaosMonkey.Release(world, world.Random.Seed);

@@ -1,12 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
+using Roofcat.Game.Content.Sound;
 
 namespace Roofcat.Bench.Render;
 
 /// <summary>
 /// Start to first frame and peak memory of the game (<c>--frames 1</c>, a window on the main menu) against the bare
 /// loop opening its window and drawing one frame, alternating three times each. Each run is its own process,
-/// timed from launch to exit by /usr/bin/time, which also reports the peak resident memory.
+/// timed from launch to exit by /usr/bin/time, which also reports the peak resident memory. The game starts as it
+/// does for a player every time but the first, with its sound cache in the data directory; its very first start
+/// (an empty data directory, the menu's music rendered) is timed beside it.
 /// Run by hand under a display: xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Roofcat.Bench -- start [game dll]
 /// </summary>
 public static class StartBench
@@ -19,7 +22,12 @@ public static class StartBench
         string game = args.Length > 1 ? args[1] : Path.Combine(here, "Roofcat.dll");
         string bench = Path.Combine(here, "Roofcat.Bench.dll");
         string data = Path.Combine(Path.GetTempPath(), "roofcat-start-bench-" + Guid.NewGuid().ToString("N"));
+        // a run of --frames 1 ends long before the game writes its sound cache, so it is written here
+        Directory.CreateDirectory(data);
+        SoundBank.Preload(data, cacheAfter: TimeSpan.Zero).Wait();
+        if (!File.Exists(Path.Join(data, SoundBankCache.FileName))) throw new InvalidOperationException("the sound cache was not written");
         var gameRuns = new List<(double s, double mib)>();
+        var firstRuns = new List<(double s, double mib)>();
         var bareRuns = new List<(double s, double mib)>();
         // One unmeasured start of each warms the disk cache.
         Time(game, $"--data-dir {data} --frames 1");
@@ -28,13 +36,20 @@ public static class StartBench
         {
             gameRuns.Add(Time(game, $"--data-dir {data} --frames 1"));
             bareRuns.Add(Time(bench, "bare-start"));
+            string empty = data + "-first-" + r;
+            firstRuns.Add(Time(game, $"--data-dir {empty} --frames 1"));
+            try { Directory.Delete(empty, true); } catch (IOException) { }
         }
         try { Directory.Delete(data, true); } catch (IOException) { }
         var (gs, gm) = Medians(gameRuns);
+        var (fs, fm) = Medians(firstRuns);
         var (bs, bm) = Medians(bareRuns);
-        Console.WriteLine($"game : {string.Join(" ", gameRuns.Select(x => $"{x.s:0.00}s/{x.mib:0}MiB"))}");
-        Console.WriteLine($"bare : {string.Join(" ", bareRuns.Select(x => $"{x.s:0.00}s/{x.mib:0}MiB"))}");
+        static string All(List<(double s, double mib)> runs) => string.Join(" ", runs.Select(x => $"{x.s:0.00}s/{x.mib:0}MiB"));
+        Console.WriteLine($"game : {All(gameRuns)}");
+        Console.WriteLine($"first: {All(firstRuns)}");
+        Console.WriteLine($"bare : {All(bareRuns)}");
         Console.WriteLine($"start to first frame: {gs:0.00} s vs {bs:0.00} s, ratio {gs / bs:0.00}; peak memory {gm:0} MiB vs {bm:0} MiB, ratio {gm / bm:0.00}");
+        Console.WriteLine($"very first start: {fs:0.00} s, ratio {fs / bs:0.00}; peak memory {fm:0} MiB, ratio {fm / bm:0.00}");
         return 0;
     }
 

@@ -29,5 +29,10 @@ public class AudioClipTests
         Assert.Equal(WavFile.Encode(floats), wav);
         Assert.Equal(44 + 2 * Pcm.Length, wav.Length);
         for (int i = 0; i < Pcm.Length; i++) Assert.Equal(Pcm[i], BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(44 + 2 * i)));
+        // written in place into a larger buffer, the same bytes and nothing past them
+        var into = new byte[wav.Length + 4];
+        WavFile.Encode(pcm, into);
+        Assert.Equal(wav, into[..wav.Length]);
+        Assert.Equal(new byte[4], into[wav.Length..]);
     }
 }
