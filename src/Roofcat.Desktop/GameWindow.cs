@@ -28,7 +28,7 @@ public sealed class GameWindow : IDisposable
     string? screenshotError;
     bool screenshotSaved;
 
-    GameWindow(World world, Options options, Replay? replay = null)
+    GameWindow(World world, Options options, Replay? replay, FontAtlases? fonts)
     {
         this.world = world;
         this.options = options;
@@ -36,7 +36,7 @@ public sealed class GameWindow : IDisposable
         stage.GuestStarted += guest => guest.Draw = DrawFrame;
         // sized for the stored quality, so the first frame's settings need not load another shadow map
         renderer = new SceneRenderer(SceneRenderer.ShadowMapSizeFor(world.Settings.QualityLevel));
-        interfaceRenderer = new InterfaceRenderer();
+        interfaceRenderer = fonts != null ? new InterfaceRenderer(fonts) : new InterfaceRenderer();
         StartupTrace.Mark("renderer ready");
         if (!MouseClickLatch.Install(out var why)) world.Log.Info($"Clicks shorter than a frame are read from the button state only ({why}).");
         world.Draw = DrawFrame;
@@ -72,18 +72,20 @@ public sealed class GameWindow : IDisposable
         }
         // Polled only once frames run; in place before the first scene, which may wrap it (--monkey).
         world.Input.Backend = new DesktopInput();
-        // The first scene needs no window, so it is built while the driver opens one, which keeps this thread waiting.
-        var firstScene = start == null ? null : BuildBeside(world, start);
+        // The first scene and the fonts need no window, so they are made while the driver opens one, which keeps this thread waiting.
+        var beside = start == null ? null : Beside.Start(world, start);
         // The window class comes from the first title: "Roofcat", the name the desktop entry looks for.
         Raylib.InitWindow(width, height, "Roofcat");
-        try { firstScene?.Finish(); }
+        try { beside?.Finish(); }
         catch
         {
+            beside!.Fonts?.Dispose();
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             throw;
         }
         if (!Raylib.IsWindowReady())
         {
+            beside?.Fonts?.Dispose();
             Console.Error.WriteLine("Cannot open a window (no display?); run with --headless for a windowless run.");
             return 1;
         }
@@ -96,7 +98,7 @@ public sealed class GameWindow : IDisposable
             PlaceOnAMonitor(prefs.GetInt(DisplaySettings.WindowXKey), prefs.GetInt(DisplaySettings.WindowYKey), width, height);
         try
         {
-            using var window = new GameWindow(world, options, replay);
+            using var window = new GameWindow(world, options, replay, beside?.Fonts);
             // after the first scene has put the stored display choices into effect: the command line has the last word
             if (options.Fullscreen) world.Settings.Fullscreen = true;
             int code = window.Loop();
@@ -110,35 +112,39 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    /// <summary>Runs <paramref name="start"/> on a thread of its own; <see cref="Beside.Finish"/> waits for it and rethrows what it threw.</summary>
-    static Beside BuildBeside(World world, Action start)
-    {
-        var beside = new Beside();
-        // a scene is built from deep call chains: the main thread's stack size, not a worker's default
-        beside.Thread = new Thread(() =>
-        {
-            try
-            {
-                // the bank's cache first, so the scene's sounds are read from it rather than rendered
-                SoundBank.Preload(world.DataDirectory, world.Log);
-                start();
-                StartupTrace.Mark("first scene built");
-            }
-            catch (Exception e) { beside.Error = ExceptionDispatchInfo.Capture(e); }
-        }, 8 << 20) { Name = "First scene" };
-        beside.Thread.Start();
-        return beside;
-    }
-
+    /// <summary>What is made on a thread of its own while the window opens: the first scene, then the fonts' atlases.</summary>
     sealed class Beside
     {
-        public Thread Thread = null!;
-        public ExceptionDispatchInfo? Error;
+        Thread thread = null!;
+        ExceptionDispatchInfo? error;
+        public FontAtlases? Fonts;
 
+        public static Beside Start(World world, Action start)
+        {
+            var beside = new Beside();
+            // a scene is built from deep call chains: the main thread's stack size, not a worker's default
+            beside.thread = new Thread(() =>
+            {
+                try
+                {
+                    // the bank's cache first, so the scene's sounds are read from it rather than rendered
+                    SoundBank.Preload(world.DataDirectory, world.Log);
+                    start();
+                    StartupTrace.Mark("first scene built");
+                    beside.Fonts = InterfaceRenderer.RasteriseFonts();
+                    StartupTrace.Mark("fonts rasterised");
+                }
+                catch (Exception e) { beside.error = ExceptionDispatchInfo.Capture(e); }
+            }, 8 << 20) { Name = "First scene" };
+            beside.thread.Start();
+            return beside;
+        }
+
+        /// <summary>Waits for the thread; rethrows what it threw.</summary>
         public void Finish()
         {
-            Thread.Join();
-            Error?.Throw();
+            thread.Join();
+            error?.Throw();
         }
     }
 
@@ -148,6 +154,8 @@ public sealed class GameWindow : IDisposable
         {
             if (options.Frames >= 0 && frame >= options.Frames) break;
             if (replayOnly && !stage.ShowsReplay) break;
+            // drawn with the renderer, so it waits until the first frame is up
+            if (frame == 1) CatIcon.Apply(renderer);
             ApplySettings();
             var shown = stage.Current;
             shown.Settings.ScreenWidth = world.Settings.ScreenWidth = Raylib.GetScreenWidth();
@@ -164,8 +172,6 @@ public sealed class GameWindow : IDisposable
                 Raylib.SetMasterVolume(appliedVolume);
             }
             audio?.Update(world);
-            // drawn with the renderer, so it waits until the first frame is up
-            if (frame == 0) CatIcon.Apply(renderer);
             frame++;
         }
         if (options.Screenshot != null && !screenshotSaved)
