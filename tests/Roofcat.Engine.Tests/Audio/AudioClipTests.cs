@@ -18,6 +18,17 @@ public class AudioClipTests
         float[] expected = [0f, 1 / 32767f, -1 / 32767f, 16384 / 32767f, -16384 / 32767f, 1f, -1f, 12345 / 32767f];
         Assert.Equal(expected, clip.Samples);
         Assert.Same(clip.Samples, clip.Samples);
+        Assert.Equal(Pcm, clip.Pcm16Samples.ToArray());
+    }
+
+    [Fact]
+    public void A_16_bit_clip_written_in_place_is_a_wav_file_of_its_samples()
+    {
+        var clip = AudioClip.Pcm16("filled", Pcm.Length, 8000, 1, streamed: true, s => Pcm.CopyTo(s));
+        Assert.True(clip.Streamed);
+        Assert.Equal(Pcm, clip.Pcm16Samples.ToArray());
+        Assert.Equal(WavFile.Encode(new AudioClip("floats", clip.Samples.ToArray(), 8000)), clip.Wav.ToArray());
+        Assert.Throws<InvalidDataException>(() => AudioClip.Pcm16("refused", 4, 8000, 1, false, _ => throw new InvalidDataException()));
     }
 
     [Fact]

@@ -108,13 +108,15 @@ public sealed class SoundBankCache
         problem = null;
         var entry = entries[i];
         var slot = slots[i];
-        var pcm = new short[slot.Samples];
-        var bytes = MemoryMarshal.AsBytes(pcm.AsSpan());
         try
         {
             using var file = File.OpenHandle(path);
-            if (RandomAccess.Read(file, bytes, slot.Offset) != bytes.Length) throw new InvalidDataException($"\"{entry.Name}\" cut short");
-            if (Checksum(bytes) != slot.Checksum) throw new InvalidDataException($"checksum mismatch in \"{entry.Name}\"");
+            return AudioClip.Pcm16(entry.Name, slot.Samples, Synth.Rate, entry.Channels, entry.IsMusic, pcm =>
+            {
+                var bytes = MemoryMarshal.AsBytes(pcm);
+                if (RandomAccess.Read(file, bytes, slot.Offset) != bytes.Length) throw new InvalidDataException($"\"{entry.Name}\" cut short");
+                if (Checksum(bytes) != slot.Checksum) throw new InvalidDataException($"checksum mismatch in \"{entry.Name}\"");
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -126,7 +128,6 @@ public sealed class SoundBankCache
             problem = $"The sound cache \"{path}\" is damaged ({e.Message}); the sounds are rendered afresh.";
             return null;
         }
-        return new AudioClip(entry.Name, pcm, Synth.Rate, entry.Channels, streamed: entry.IsMusic);
     }
 
     static SoundBankCache? ReadHeader(SafeFileHandle file, string path, IReadOnlyList<SoundBank.Entry> entries)
@@ -206,7 +207,7 @@ public sealed class SoundBankCache
         foreach (var c in clips)
         {
             var pcm = MemoryMarshal.Cast<byte, short>(span.Slice((int)data, 2 * c.SampleCount));
-            if (c.IsPcm16) c.Pcm16.CopyTo(pcm);
+            if (c.IsPcm16) c.Pcm16Samples.CopyTo(pcm);
             else
             {
                 var s = c.Samples;
