@@ -2,7 +2,6 @@ using System.Runtime.ExceptionServices;
 using Raylib_cs;
 using Roofcat.Desktop.Rendering;
 using Roofcat.Engine;
-using Roofcat.Game.Content.Sound;
 using Roofcat.Game.Framework;
 using Roofcat.Game.Replays;
 using Roofcat.Game.Screens;
@@ -28,7 +27,7 @@ public sealed class GameWindow : IDisposable
     string? screenshotError;
     bool screenshotSaved;
 
-    GameWindow(World world, Options options, Replay? replay, FontAtlases? fonts)
+    GameWindow(World world, Options options, Replay? replay, Beside? beside)
     {
         this.world = world;
         this.options = options;
@@ -36,11 +35,12 @@ public sealed class GameWindow : IDisposable
         stage.GuestStarted += guest => guest.Draw = DrawFrame;
         // sized for the stored quality, so the first frame's settings need not load another shadow map
         renderer = new SceneRenderer(SceneRenderer.ShadowMapSizeFor(world.Settings.QualityLevel));
-        interfaceRenderer = fonts != null ? new InterfaceRenderer(fonts) : new InterfaceRenderer();
+        interfaceRenderer = beside?.Fonts is { } fonts ? new InterfaceRenderer(fonts) : new InterfaceRenderer();
         StartupTrace.Mark("renderer ready");
         if (!MouseClickLatch.Install(out var why)) world.Log.Info($"Clicks shorter than a frame are read from the button state only ({why}).");
         world.Draw = DrawFrame;
-        audio = DesktopAudio.Start(world);
+        // the device is opened by the thread beside the window's opening, when there is one
+        audio = beside != null ? beside.Audio : DesktopAudio.Start(world);
         StartupTrace.Mark("audio ready");
         if (replay == null) return;
         replayOnly = true;
@@ -79,13 +79,13 @@ public sealed class GameWindow : IDisposable
         try { beside?.Finish(); }
         catch
         {
-            beside!.Fonts?.Dispose();
+            beside!.Dispose();
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             throw;
         }
         if (!Raylib.IsWindowReady())
         {
-            beside?.Fonts?.Dispose();
+            beside?.Dispose();
             Console.Error.WriteLine("Cannot open a window (no display?); run with --headless for a windowless run.");
             return 1;
         }
@@ -98,7 +98,7 @@ public sealed class GameWindow : IDisposable
             PlaceOnAMonitor(prefs.GetInt(DisplaySettings.WindowXKey), prefs.GetInt(DisplaySettings.WindowYKey), width, height);
         try
         {
-            using var window = new GameWindow(world, options, replay, beside?.Fonts);
+            using var window = new GameWindow(world, options, replay, beside);
             // after the first scene has put the stored display choices into effect: the command line has the last word
             if (options.Fullscreen) world.Settings.Fullscreen = true;
             int code = window.Loop();
@@ -112,12 +112,16 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    /// <summary>What is made on a thread of its own while the window opens: the first scene, then the fonts' atlases.</summary>
+    /// <summary>
+    /// What is made on a thread of its own while the window opens: the sound device, the first scene (whose sounds then
+    /// play from the start), and the fonts' atlases.
+    /// </summary>
     sealed class Beside
     {
         Thread thread = null!;
         ExceptionDispatchInfo? error;
         public FontAtlases? Fonts;
+        public DesktopAudio? Audio;
 
         public static Beside Start(World world, Action start)
         {
@@ -127,8 +131,8 @@ public sealed class GameWindow : IDisposable
             {
                 try
                 {
-                    // the bank's cache first, so the scene's sounds are read from it rather than rendered
-                    SoundBank.Preload(world.DataDirectory, world.Log);
+                    // the device first, which also opens the bank's cache, so the scene's sounds are read from it rather than rendered
+                    beside.Audio = DesktopAudio.Start(world);
                     start();
                     StartupTrace.Mark("first scene built");
                     beside.Fonts = InterfaceRenderer.RasteriseFonts();
@@ -145,6 +149,13 @@ public sealed class GameWindow : IDisposable
         {
             thread.Join();
             error?.Throw();
+        }
+
+        /// <summary>For a window that did not open: lets go of what was made for it.</summary>
+        public void Dispose()
+        {
+            Fonts?.Dispose();
+            Audio?.Dispose();
         }
     }
 
