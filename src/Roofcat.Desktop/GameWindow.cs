@@ -114,7 +114,7 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>
     /// What is made on a thread of its own while the window opens: the sound device, the first scene (whose sounds then
-    /// play from the start), and the fonts' atlases.
+    /// play from the start), the fonts' atlases, and where the click latch goes in.
     /// </summary>
     sealed class Beside
     {
@@ -136,7 +136,8 @@ public sealed class GameWindow : IDisposable
                     start();
                     StartupTrace.Mark("first scene built");
                     beside.Fonts = InterfaceRenderer.RasteriseFonts();
-                    StartupTrace.Mark("fonts rasterised");
+                    MouseClickLatch.Locate();
+                    StartupTrace.Mark("fonts rasterised, click latch found");
                 }
                 catch (Exception e) { beside.error = ExceptionDispatchInfo.Capture(e); }
             }, 8 << 20) { Name = "First scene" };
