@@ -10,7 +10,9 @@ namespace Roofcat.Bench.Render;
 /// timed from launch to exit by /usr/bin/time, which also reports the peak resident memory. The game starts as it
 /// does for a player every time but the first, with its sound cache in the data directory; its very first start
 /// (an empty data directory, the menu's music rendered) is timed beside it.
-/// Run by hand under a display: xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Roofcat.Bench -- start [game dll]
+/// Run by hand under a display: xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Roofcat.Bench -- start [game]
+/// where the game is the build's Roofcat.dll (the default) or a published game's executable, as a player runs it
+/// (ReadyToRun): scripts/publish.sh linux-x64, unpack artifacts/roofcat-*-linux-x64.tar.gz, pass its Roofcat.
 /// </summary>
 public static class StartBench
 {
@@ -58,7 +60,9 @@ public static class StartBench
 
     static (double s, double mib) Time(string dll, string args)
     {
-        var psi = new ProcessStartInfo("/usr/bin/time", $"-f \"@@ %e %M\" dotnet {dll} {args}")
+        // an assembly runs on the installed runtime; anything else is taken for a published game's executable
+        string command = dll.EndsWith(".dll", StringComparison.Ordinal) ? $"dotnet {dll}" : dll;
+        var psi = new ProcessStartInfo("/usr/bin/time", $"-f \"@@ %e %M\" {command} {args}")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
