@@ -46,7 +46,12 @@ public static class SoundBank
         {
             var samples = Render();
             SoundMastering.Master(samples, Channels, TargetLoudness(Group), Loops);
-            return new AudioClip(Name, samples, Synth.Rate, Channels, streamed: IsMusic);
+            // mastering leaves every sample on a 16-bit step, so the clip keeps them so: half the memory, and a
+            // device streams it where it lies
+            return AudioClip.Pcm16(Name, samples.Length, Synth.Rate, Channels, streamed: IsMusic, pcm =>
+            {
+                for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)MathF.Round(samples[i] * 32767f);
+            });
         }
     }
 
