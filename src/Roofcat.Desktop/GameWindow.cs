@@ -2,6 +2,7 @@ using System.Runtime.ExceptionServices;
 using Raylib_cs;
 using Roofcat.Desktop.Rendering;
 using Roofcat.Engine;
+using Roofcat.Game.Content.Sound;
 using Roofcat.Game.Framework;
 using Roofcat.Game.Replays;
 using Roofcat.Game.Screens;
@@ -72,7 +73,8 @@ public sealed class GameWindow : IDisposable
         }
         // Polled only once frames run; in place before the first scene, which may wrap it (--monkey).
         world.Input.Backend = new DesktopInput();
-        // The first scene and the fonts need no window, so they are made while the driver opens one, which keeps this thread waiting.
+        // What the first frame needs but the window does not (see Beside) is made while the driver opens the window,
+        // which keeps this thread waiting; nothing here touches the world until that is done.
         var beside = start == null ? null : Beside.Start(world, start);
         // The window class comes from the first title: "Roofcat", the name the desktop entry looks for.
         Raylib.InitWindow(width, height, "Roofcat");
@@ -131,7 +133,8 @@ public sealed class GameWindow : IDisposable
             {
                 try
                 {
-                    // the device first, which also opens the bank's cache, so the scene's sounds are read from it rather than rendered
+                    // the bank's cache and the device first, so the scene's sounds are read from it rather than rendered, and play
+                    SoundBank.Preload(world.DataDirectory, world.Log);
                     beside.Audio = DesktopAudio.Start(world);
                     start();
                     StartupTrace.Mark("first scene built");

@@ -21,10 +21,12 @@ static class StartupTrace
         Mark("runtime up, Main entered");
     }
 
+    /// <summary>Notes the end of a phase; the thread beside the window's opening marks its own.</summary>
     public static void Mark(string phase)
     {
         if (!enabled) return;
-        marks.Add((phase, Stopwatch.GetTimestamp(), PeakResidentKiB(), GC.GetGCMemoryInfo().HeapSizeBytes, GC.GetTotalAllocatedBytes()));
+        var mark = (phase, Stopwatch.GetTimestamp(), PeakResidentKiB(), GC.GetGCMemoryInfo().HeapSizeBytes, GC.GetTotalAllocatedBytes());
+        lock (marks) marks.Add(mark);
     }
 
     /// <summary>Writes the marks to the log and stops tracing.</summary>
@@ -35,6 +37,7 @@ static class StartupTrace
         // what the runtime took before Main: the process's age when Main began
         double before = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds - Stopwatch.GetElapsedTime(mainAt).TotalMilliseconds;
         long previous = mainAt;
+        lock (marks) marks.Sort((a, b) => a.ticks.CompareTo(b.ticks));
         foreach (var (phase, ticks, peak, heap, allocated) in marks)
         {
             double at = before + Stopwatch.GetElapsedTime(mainAt, ticks).TotalMilliseconds;
