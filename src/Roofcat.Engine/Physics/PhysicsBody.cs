@@ -19,12 +19,32 @@ internal sealed class PhysicsBody
         this.physics = physics;
         Owner = owner;
         Jitter = jitter;
-        builtScale = owner.Transform.LossyScale;
         jitter.Tag = this;
         jitter.Damping = (0f, 0f);
         jitter.Friction = 0.4f;
         jitter.Restitution = 0f;
-        jitter.MotionType = MotionType.Static;
+    }
+
+    /// <summary>Out of the step's list, without shapes or a rigid body, waiting for its object's next enable.</summary>
+    public bool IsParked => index < 0;
+
+    /// <summary>The settings of a body just made, whether it is new or comes back from being parked.</summary>
+    public void Reset(Vector3 scale)
+    {
+        builtScale = scale;
+        Park();
+        Jitter.AffectedByGravity = true;
+        Jitter.AllowedMotion = MotionAxes.All;
+    }
+
+    public void Park()
+    {
+        IsDynamic = false;
+        if (Jitter.MotionType == MotionType.Static) return;
+        // Static bodies take no velocity: clear it while the body still moves, so none is left for its next life.
+        Jitter.Velocity = JVector.Zero;
+        Jitter.AngularVelocity = JVector.Zero;
+        Jitter.MotionType = MotionType.Static;
     }
 
     public SceneObject Owner { get; }
@@ -115,9 +135,12 @@ internal sealed class PhysicsBody
     void BuildShape(Collider c, Vector3 scale)
     {
         DropShape(c);
-        var inner = c.BuildShape(scale);
-        JVector offset = c.Center * scale;
-        var shape = new ColliderShape(c, inner, offset, c.ShapeRotation);
+        // A collider enabled again with the same settings takes back the shape it had.
+        var shape = c.spareShape;
+        c.spareShape = null;
+        if (shape == null || c.builtSize != c.SizeKey || c.builtCenter != c.Center || c.builtScale != scale || c.builtTrigger != c.IsTrigger)
+            shape = new ColliderShape(c, c.BuildShape(scale), c.Center * scale, c.ShapeRotation);
+        else shape.Renumber();
         c.shape = shape;
         c.builtSize = c.SizeKey;
         c.builtCenter = c.Center;
@@ -133,6 +156,7 @@ internal sealed class PhysicsBody
         if (c.shape == null) return;
         physics.OnShapeRemoved(c);
         Jitter.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+        c.spareShape = c.shape;
         c.shape = null;
     }
 

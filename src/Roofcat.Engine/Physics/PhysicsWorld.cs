@@ -140,28 +140,48 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
 
     PhysicsBody GetOrCreateBody(SceneObject o)
     {
-        if (bodyOf.TryGetValue(o, out var b)) return b;
+        if (bodyOf.TryGetValue(o, out var b))
+        {
+            if (b.IsParked) Unpark(b);
+            return b;
+        }
         var jb = jitter.CreateRigidBody();
         b = new PhysicsBody(this, o, jb);
         jb.BeginCollide += onBeginCollide;
-        b.SetPose(o.Transform.Position, o.Transform.Rotation);
-        b.MarkPushed();
         bodyOf[o] = b;
-        b.index = bodies.Count;
-        bodies.Add(b);
+        Unpark(b);
         return b;
     }
 
+    void Unpark(PhysicsBody b)
+    {
+        var t = b.Owner.Transform;
+        b.Reset(t.LossyScale);
+        b.SetPose(t.Position, t.Rotation);
+        b.MarkPushed();
+        b.index = bodies.Count;
+        bodies.Add(b);
+    }
+
+    // An emptied body stays in the Jitter world, shapeless and static, for its object's next enable: pooled objects
+    // come and go all round long, and a fresh body (with its contact sets) for each would be garbage every time.
     void ReleaseIfEmpty(PhysicsBody b)
     {
         if (!b.IsEmpty) return;
-        bodyOf.Remove(b.Owner);
         int last = bodies.Count - 1;
         var moved = bodies[last];
         bodies[b.index] = moved;
         moved.index = b.index;
         bodies.RemoveAt(last);
         b.index = -1;
+        b.Park();
+    }
+
+    /// <summary>A physics component of <paramref name="o"/> is going for good: a parked body of the object leaves the Jitter world.</summary>
+    internal void Forget(SceneObject o)
+    {
+        if (!bodyOf.TryGetValue(o, out var b) || !b.IsParked) return;
+        bodyOf.Remove(o);
         b.Jitter.BeginCollide -= onBeginCollide;
         jitter.Remove(b.Jitter);
     }
