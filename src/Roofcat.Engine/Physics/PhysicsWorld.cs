@@ -24,12 +24,13 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
     readonly uint[] ignoreMatrix = new uint[32];
     int nextRegistration = 1;
 
-    // Overlap bookkeeping: pairs of registration ids seen in the last step and in this one.
-    HashSet<long> overlaps = new(), overlapsNow = new();
-    readonly List<IDynamicTreeProxy> candidates = new();
-    readonly List<(Collider trigger, Collider other)> triggerEvents = new();
-    readonly List<ContactBegin> contactBegins = new();
-    readonly List<Behaviour> receivers = new();
+    // Overlap bookkeeping: pairs of registration ids seen in the last step and in this one. These and the step's
+    // other lists are sized for a busy round at the start, so that its peaks do not grow them.
+    HashSet<long> overlaps = new(256), overlapsNow = new(256);
+    readonly List<IDynamicTreeProxy> candidates = new(64);
+    readonly List<(Collider trigger, Collider other)> triggerEvents = new(32);
+    readonly List<ContactBegin> contactBegins = new(32);
+    readonly List<Behaviour> receivers = new(16);
     readonly Action<Arbiter> onBeginCollide;
     readonly Collision reusedCollision = new(null!, default, default);
     readonly DynamicTree.RayCastFilterPre rayFilter;

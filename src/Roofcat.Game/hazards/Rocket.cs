@@ -31,6 +31,14 @@ public class Rocket : ShellGameObject
     Material? targetMaterial;
     bool hasPlayerMountedToRocket;
     RocketTrailParticle? rocketTrail;
+    readonly OnPlayerMountRocketEvent<Rocket> mounted;
+    readonly OnGameOverEvent<Rocket> gone;
+
+    public Rocket()
+    {
+        mounted = new OnPlayerMountRocketEvent<Rocket>(this);
+        gone = new OnGameOverEvent<Rocket>(this);
+    }
 
     public bool HasPlayerMounted => hasPlayerMountedToRocket;
     public RocketTrailParticle? Trail => rocketTrail;
@@ -86,14 +94,14 @@ public class Rocket : ShellGameObject
         }
         t.SetParent(Transform, true);
         hasPlayerMountedToRocket = true;
-        sendMessageToParent(new OnPlayerMountRocketEvent<Rocket>(this));
+        sendMessageToParent(mounted);
     }
 
     /// <summary>Leaves through a removal volume: no explosion, but its roar ends with it like any other way of going.</summary>
     public void forceDestroyRocket()
     {
         if (IsPooled) return;
-        if (hasPlayerMountedToRocket) sendMessageToParent(new OnGameOverEvent<Rocket>(this));
+        if (hasPlayerMountedToRocket) sendMessageToParent(gone);
         releaseTrail();
         park();
         rocketTrail?.Detach();
@@ -103,7 +111,7 @@ public class Rocket : ShellGameObject
     void destroyRocket()
     {
         if (IsPooled) return;
-        if (hasPlayerMountedToRocket) sendMessageToParent(new OnGameOverEvent<Rocket>(this));
+        if (hasPlayerMountedToRocket) sendMessageToParent(gone);
         releaseTrail();
         park();
         summonExplosion();
