@@ -70,10 +70,8 @@ public sealed class DesktopInput : IInputBackend
         int touches = Raylib.GetTouchPointCount();
         for (int i = 0; i < touches; i++) input.SetTouch(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i));
 
-        // Pads come and go while the game runs: the first one plugged in now is the one read.
-        int id = 0;
-        while (id < 4 && !Raylib.IsGamepadAvailable(id)) id++;
-        bool pad = id < 4;
+        int id = FirstGamepad();
+        bool pad = id >= 0;
         input.GamepadConnected = pad;
         foreach (var (ours, rl) in padMap) input.SetGamepadButton(ours, pad && Raylib.IsGamepadButtonDown(id, rl));
         input.SetAxis(Engine.GamepadAxis.LeftX, pad ? Raylib.GetGamepadAxisMovement(id, RlAxis.LeftX) : 0f);
@@ -83,5 +81,13 @@ public sealed class DesktopInput : IInputBackend
         // triggers rest at -1 in raylib
         input.SetAxis(Engine.GamepadAxis.LeftTrigger, pad ? (Raylib.GetGamepadAxisMovement(id, RlAxis.LeftTrigger) + 1f) * 0.5f : 0f);
         input.SetAxis(Engine.GamepadAxis.RightTrigger, pad ? (Raylib.GetGamepadAxisMovement(id, RlAxis.RightTrigger) + 1f) * 0.5f : 0f);
+    }
+
+    /// <summary>Pads come and go while the game runs: the first one plugged in now is the one read, or -1 for none.</summary>
+    internal static int FirstGamepad()
+    {
+        for (int id = 0; id < 4; id++)
+            if (Raylib.IsGamepadAvailable(id)) return id;
+        return -1;
     }
 }

@@ -136,9 +136,10 @@ public sealed class GameWindow : IDisposable
         if (Raylib.GetKeyPressed() != 0 || Raylib.GetGamepadButtonPressed() != 0) return true;
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right)) return true;
         if (Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero || Raylib.GetMouseWheelMove() != 0f) return true;
-        if (!Raylib.IsGamepadAvailable(0)) return false;
-        return MathF.Abs(Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftX)) > 0.3f ||
-               MathF.Abs(Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftY)) > 0.3f;
+        int pad = DesktopInput.FirstGamepad();
+        if (pad < 0) return false;
+        return MathF.Abs(Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftX)) > 0.3f ||
+               MathF.Abs(Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftY)) > 0.3f;
     }
 
     void DrawFrame()

@@ -1,4 +1,5 @@
 using Roofcat.Game.Replays;
+using Roofcat.Game.Screens;
 
 namespace Roofcat.Desktop;
 
@@ -15,7 +16,7 @@ public static class ReplayCommand
             error.WriteLine($"Cannot play \"{file}\": {e.Message.TrimEnd('.')}.");
             return 1;
         }
-        if (!ReplaySession.IsRoundScene(replay.Scene))
+        if (!SceneNames.IsRound(replay.Scene))
         {
             error.WriteLine($"Cannot play \"{file}\": \"{replay.Scene}\" is not a round this game plays.");
             return 1;

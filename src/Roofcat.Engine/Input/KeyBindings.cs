@@ -37,6 +37,13 @@ public sealed class KeyBindings
         return (k[0] != Key.None && input.GetKey(k[0])) || (k[1] != Key.None && input.GetKey(k[1]));
     }
 
+    /// <summary>Whether one of the action's keys went down this frame.</summary>
+    public bool WasPressed(Input input, BoundAction action)
+    {
+        var k = keys[(int)action];
+        return (k[0] != Key.None && input.GetKeyDown(k[0])) || (k[1] != Key.None && input.GetKeyDown(k[1]));
+    }
+
     /// <summary>The action a key serves now, if any.</summary>
     public BoundAction? ActionOf(Key key)
     {

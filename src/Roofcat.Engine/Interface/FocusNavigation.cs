@@ -177,11 +177,12 @@ public sealed partial class InterfaceSystem
 
     FocusDirection? PressedDirection(Input input)
     {
+        // The arrows always navigate, beside whatever keys the player walks with.
         FocusDirection? d = null;
-        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W) || input.GetGamepadButtonDown(GamepadButton.DpadUp)) d = FocusDirection.Up;
-        else if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.S) || input.GetGamepadButtonDown(GamepadButton.DpadDown)) d = FocusDirection.Down;
-        else if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A) || input.GetGamepadButtonDown(GamepadButton.DpadLeft)) d = FocusDirection.Left;
-        else if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D) || input.GetGamepadButtonDown(GamepadButton.DpadRight)) d = FocusDirection.Right;
+        if (Pressed(input, Key.Up, BoundAction.MoveUp, GamepadButton.DpadUp)) d = FocusDirection.Up;
+        else if (Pressed(input, Key.Down, BoundAction.MoveDown, GamepadButton.DpadDown)) d = FocusDirection.Down;
+        else if (Pressed(input, Key.Left, BoundAction.MoveLeft, GamepadButton.DpadLeft)) d = FocusDirection.Left;
+        else if (Pressed(input, Key.Right, BoundAction.MoveRight, GamepadButton.DpadRight)) d = FocusDirection.Right;
 
         // The stick steps once per push: it must come back towards the centre before it steps again.
         float x = input.GetAxis(GamepadAxis.LeftX), y = input.GetAxis(GamepadAxis.LeftY);
@@ -192,6 +193,9 @@ public sealed partial class InterfaceSystem
         else if (MathF.Abs(x) < StickPush * 0.6f && MathF.Abs(y) < StickPush * 0.6f) stickCentred = true;
         return d;
     }
+
+    static bool Pressed(Input input, Key arrow, BoundAction move, GamepadButton pad) =>
+        input.GetKeyDown(arrow) || input.Bindings.WasPressed(input, move) || input.GetGamepadButtonDown(pad);
 
     static InterfaceElement DefaultFocus(List<InterfaceElement> list)
     {

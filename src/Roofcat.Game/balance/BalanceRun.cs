@@ -5,7 +5,7 @@ namespace Roofcat.Game.Balance;
 /// <summary>Seeded bot rounds of every roof and skill, played headless on all cores, one world to a round.</summary>
 public static class BalanceRun
 {
-    public static readonly string[] Roofs = [SceneNames.Gameplay, SceneNames.Gameplay2, SceneNames.GameplayCatPong];
+    public static readonly string[] Roofs = SceneNames.Rounds;
 
     /// <summary>A round still going after this much game time is given up (it counts as "time limit").</summary>
     public const float RoundLimitSeconds = 300f;

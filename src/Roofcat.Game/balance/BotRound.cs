@@ -1,5 +1,6 @@
 using Roofcat.Engine;
 using Roofcat.Game.Content;
+using Roofcat.Game.Framework;
 using Roofcat.Game.Replays;
 
 namespace Roofcat.Game.Balance;
@@ -49,42 +50,29 @@ public static class BotRound
     public static BotRoundResult Play(string scene, int seed, BotSkill skill, Func<int, float>? frameTime = null,
         float limitSeconds = 600f, float letGoAfterSeconds = float.PositiveInfinity)
     {
-        string dir = Path.Join(Path.GetTempPath(), "roofcat-bot-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
+        using var scratch = new ScratchWorld("bot", seed, headless: true);
+        var world = scratch.World;
+        world.Launch.Autoplay = true;
+        world.Launch.BotReactionDelay = skill.ReactionDelay;
+        world.Launch.BotAimNoise = skill.AimNoise;
+        var session = ReplaySession.Record(world, writeFiles: false);
+        var result = new BotRoundResult { Scene = scene, Seed = seed, Skill = skill };
+        if (!world.Scenes.Load(scene)) return result;
+        var round = world.FindFirst<GameplayController>();
+        var pilot = world.FindFirst<AutoplayPilot>(includeInactive: true);
+        var watch = new HazardWatch();
+        while (session.LastRound == null && world.Time.Time < limitSeconds)
         {
-            var world = new World(seed);
-            world.Launch.DataDirectory = dir;
-            world.Launch.Autoplay = true;
-            world.Launch.Offline = true;
-            world.Launch.BotReactionDelay = skill.ReactionDelay;
-            world.Launch.BotAimNoise = skill.AimNoise;
-            world.Settings.InternetReachable = false;
-            GameContent.Register(world);
-            var session = ReplaySession.Record(world, writeFiles: false);
-            var result = new BotRoundResult { Scene = scene, Seed = seed, Skill = skill };
-            if (!world.Scenes.Load(scene)) return result;
-            var round = world.FindFirst<GameplayController>();
-            var pilot = world.FindFirst<AutoplayPilot>(includeInactive: true);
-            var watch = new HazardWatch();
-            while (session.LastRound == null && world.Time.Time < limitSeconds)
-            {
-                world.RunFrame(frameTime?.Invoke(result.Frames) ?? GameTime.StandardFrameTime);
-                result.Frames++;
-                if (pilot is { Enabled: true } && world.Time.Time >= letGoAfterSeconds) pilot.Enabled = false;
-                if (round != null && result.Frames % 10 == 0) watch.Look(world, round.GetFoodEatenCount(), result.FirstSeenAtScore);
-            }
-            result.GameSeconds = world.Time.Time;
-            result.Replay = session.LastRound;
-            result.Outcome = session.LastRound?.Outcome;
-            result.GemsEarned = round?.GemsCollected ?? 0;
-            return result;
+            world.RunFrame(frameTime?.Invoke(result.Frames) ?? GameTime.StandardFrameTime);
+            result.Frames++;
+            if (pilot is { Enabled: true } && world.Time.Time >= letGoAfterSeconds) pilot.Enabled = false;
+            if (round != null && result.Frames % 10 == 0) watch.Look(world, round.GetFoodEatenCount(), result.FirstSeenAtScore);
         }
-        finally
-        {
-            try { Directory.Delete(dir, recursive: true); }
-            catch (IOException) { }
-        }
+        result.GameSeconds = world.Time.Time;
+        result.Replay = session.LastRound;
+        result.Outcome = session.LastRound?.Outcome;
+        result.GemsEarned = round?.GemsCollected ?? 0;
+        return result;
     }
 
     sealed class HazardWatch

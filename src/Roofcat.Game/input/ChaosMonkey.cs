@@ -17,7 +17,7 @@ public class ChaosMonkey : ShellGameObject
     public static readonly string[] Scenes =
     [
         SceneNames.MainMenu, SceneNames.HatShop, SceneNames.UpgradeShop, SceneNames.LevelShop,
-        SceneNames.Gameplay, SceneNames.Gameplay2, SceneNames.GameplayCatPong,
+        .. SceneNames.Rounds,
     ];
 
     /// <summary>Chance per frame of a poke while nothing is happening, and around a round end or a scene change.</summary>

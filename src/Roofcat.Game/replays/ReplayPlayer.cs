@@ -1,6 +1,7 @@
 using Roofcat.Engine;
 using Roofcat.Game.Content;
 using Roofcat.Game.Data;
+using Roofcat.Game.Framework;
 using Roofcat.Game.Screens;
 
 namespace Roofcat.Game.Replays;
@@ -12,24 +13,20 @@ namespace Roofcat.Game.Replays;
 /// </summary>
 public sealed class ReplayPlayer : IDisposable
 {
-    readonly string scratch;
+    readonly ScratchWorld scratch;
     int next;
     PauseModal? pause;
 
     ReplayPlayer(Replay replay, bool headless)
     {
         Replay = replay;
-        scratch = Path.Join(Path.GetTempPath(), "roofcat-replay-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(scratch);
-        if (replay.PlayerRecord.Length > 0)
-            File.WriteAllBytes(Path.Join(scratch, SaveController.FileName(ProfileType.PlayerProfile)), replay.PlayerRecord);
-        World = new World(replay.Seed);
-        World.Launch.DataDirectory = scratch;
-        World.Launch.Headless = headless;
-        World.Launch.Offline = true;
-        World.Settings.InternetReachable = false;
+        scratch = new ScratchWorld("replay", replay.Seed, headless, dir =>
+        {
+            if (replay.PlayerRecord.Length > 0)
+                File.WriteAllBytes(Path.Join(dir, SaveController.FileName(ProfileType.PlayerProfile)), replay.PlayerRecord);
+        });
+        World = scratch.World;
         World.Scenes.LoadFrames = 0;
-        GameContent.Register(World);
         Session = ReplaySession.Play(World, replay);
         World.Input.Backend = new Hands(this);
         World.RestoreClock(replay.Clock);
@@ -40,7 +37,7 @@ public sealed class ReplayPlayer : IDisposable
     /// <summary>A player for <paramref name="replay"/>; null with a log line in <paramref name="log"/> when its scene is unknown.</summary>
     public static ReplayPlayer? Create(Replay replay, bool headless, Action<string> log)
     {
-        if (!ReplaySession.IsRoundScene(replay.Scene))
+        if (!SceneNames.IsRound(replay.Scene))
         {
             log($"Replay: \"{replay.Scene}\" is not a round this game plays.");
             return null;
@@ -82,12 +79,7 @@ public sealed class ReplayPlayer : IDisposable
         else pause.OnResumeClick();
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(scratch, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => scratch.Dispose();
 
     /// <summary>Feeds each frame its recorded stick and jump, exactly as the cat read them.</summary>
     sealed class Hands(ReplayPlayer player) : IInputBackend

@@ -60,15 +60,6 @@ public sealed class ReplaySession
     /// <summary>Raised when a round has ended and its replay is complete.</summary>
     public event Action<Replay>? RoundRecorded;
 
-    public static bool IsRoundScene(string scene) =>
-        scene is SceneNames.Gameplay or SceneNames.Gameplay2 or SceneNames.GameplayCatPong;
-
-    static int LevelOf(string scene) => scene switch
-    {
-        SceneNames.Gameplay2 => 1,
-        SceneNames.GameplayCatPong => -1,
-        _ => 0,
-    };
 
     void OnSceneBuilding(string scene)
     {
@@ -76,7 +67,7 @@ public sealed class ReplaySession
         cat = null;
         pause = null;
         endedThisFrame = false;
-        if (!IsRoundScene(scene)) return;
+        if (!SceneNames.IsRound(scene)) return;
         if (playing != null)
         {
             if (scene == playing.Scene) world.Random.Reseed(playing.Seed);
@@ -88,7 +79,7 @@ public sealed class ReplaySession
         recording = new Replay
         {
             Scene = scene,
-            LevelId = LevelOf(scene),
+            LevelId = SceneNames.LevelOf(scene),
             Seed = seed,
             Clock = world.CaptureClock(),
             BuiltBetweenFrames = world.Phase == FramePhase.Idle,

@@ -1,5 +1,6 @@
 using Roofcat.Engine;
 using Roofcat.Game.Content;
+using Roofcat.Game.Framework;
 using Roofcat.Game.Screens;
 
 namespace Roofcat.Game.Replays;
@@ -18,8 +19,6 @@ public sealed class Stage : IDisposable
     public const float DemoVolume = 0.35f;
     /// <summary>A finished replay stays on its last frame this long.</summary>
     const float HoldAfterReplay = 2f;
-
-    static readonly string[] demoScenes = [SceneNames.Gameplay, SceneNames.Gameplay2, SceneNames.GameplayCatPong];
 
     readonly World game;
     readonly bool headless;
@@ -89,7 +88,7 @@ public sealed class Stage : IDisposable
     void StartDemo()
     {
         demo?.Dispose();
-        string scene = demoScenes[game.CosmeticRandom.Range(0, demoScenes.Length)];
+        string scene = SceneNames.Rounds[game.CosmeticRandom.Range(0, SceneNames.Rounds.Length)];
         demo = new DemoRound(scene, (int)game.CosmeticRandom.NextUInt(), headless);
         GuestStarted?.Invoke(demo.World);
     }
@@ -118,18 +117,13 @@ public sealed class Stage : IDisposable
     /// <summary>A bot round on a scratch data directory; over when the round ends, before any game-over screen.</summary>
     sealed class DemoRound : IDisposable
     {
-        readonly string scratch = Path.Join(Path.GetTempPath(), "roofcat-demo-" + Guid.NewGuid().ToString("N"));
+        readonly ScratchWorld scratch;
 
         public DemoRound(string scene, int seed, bool headless)
         {
-            Directory.CreateDirectory(scratch);
-            World = new World(seed);
-            World.Launch.DataDirectory = scratch;
+            scratch = new ScratchWorld("demo", seed, headless);
+            World = scratch.World;
             World.Launch.Autoplay = true;
-            World.Launch.Offline = true;
-            World.Launch.Headless = headless;
-            World.Settings.InternetReachable = false;
-            GameContent.Register(World);
             ReplaySession.Record(World, writeFiles: false).RoundRecorded += _ => Over = true;
             World.Scenes.Load(scene);
         }
@@ -139,11 +133,6 @@ public sealed class Stage : IDisposable
 
         public void RunFrame(float dt) => World.RunFrame(dt);
 
-        public void Dispose()
-        {
-            try { Directory.Delete(scratch, recursive: true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
-        }
+        public void Dispose() => scratch.Dispose();
     }
 }

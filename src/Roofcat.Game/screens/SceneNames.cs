@@ -13,6 +13,19 @@ public static class SceneNames
     public const string LevelShop = "LevelShop";
     public const string MenuNew = "MenuNew";
 
+    /// <summary>The scenes that play a round, in level order: the two eating roofs, then the catch mode.</summary>
+    public static readonly string[] Rounds = [Gameplay, Gameplay2, GameplayCatPong];
+
+    public static bool IsRound(string scene) => Array.IndexOf(Rounds, scene) >= 0;
+
+    /// <summary>The level id a round scene plays; 0 for any other name.</summary>
+    public static int LevelOf(string scene) => scene switch
+    {
+        Gameplay2 => 1,
+        GameplayCatPong => -1,
+        _ => 0,
+    };
+
     /// <summary>The gameplay scene of a level id, or null for an id no scene plays.</summary>
     public static string? ForLevel(int levelId) => levelId switch
     {

@@ -50,6 +50,25 @@ public class FocusTests
     }
 
     [Fact]
+    public void Rebound_move_keys_navigate_in_place_of_the_old_letters_and_the_arrows_still_do()
+    {
+        var f = new InterfaceFixture();
+        var a = Add(f, "a", 0, 0);
+        Add(f, "b", 200, 0);
+        Add(f, "c", 400, 0);
+        Assert.True(f.World.Input.Bindings.TryBind(BoundAction.MoveRight, 0, Key.L, out _));
+        f.Host.Step();
+        f.World.Interface.SetFocus(a);
+
+        Tap(f, Key.D);
+        Assert.Equal("a", Focused(f)); // D walks no more, so it does not navigate either
+        Tap(f, Key.L);
+        Assert.Equal("b", Focused(f));
+        Tap(f, Key.Right);
+        Assert.Equal("c", Focused(f));
+    }
+
+    [Fact]
     public void A_screen_opens_with_its_most_useful_control_focused_never_a_hidden_covered_or_disabled_one()
     {
         var f = new InterfaceFixture();

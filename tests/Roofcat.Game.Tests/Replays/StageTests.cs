@@ -2,6 +2,7 @@ using Roofcat.Engine;
 using Roofcat.Engine.Testing;
 using Roofcat.Game.Content;
 using Roofcat.Game.Replays;
+using Roofcat.Game.Screens;
 
 namespace Roofcat.Game.Tests.Replays;
 
@@ -62,7 +63,7 @@ public class StageTests : IDisposable
         long menuFrame = game.Time.FrameCount;
         var demo = stage.Current;
         Assert.NotSame(game, demo);
-        Assert.True(ReplaySession.IsRoundScene(demo.Scenes.ActiveScene.Name), demo.Scenes.ActiveScene.Name);
+        Assert.True(SceneNames.IsRound(demo.Scenes.ActiveScene.Name), demo.Scenes.ActiveScene.Name);
         Run(20f);
         Assert.True(demo.Time.Time >= 19f, $"the demo ran {demo.Time.Time} s");
         Assert.True(demo.FindFirst<AutoplayPilot>() is { Enabled: true }, "the bot plays the demo");

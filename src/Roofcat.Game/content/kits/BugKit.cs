@@ -13,11 +13,13 @@ public static class BugKit
 {
     /// <summary>
     /// The corners and edge middles of the roof's outline, pulled in from the edge, where they stand on a slab, clear
-    /// of every prop and away from the cat's spawn point, so a new bug never appears on top of the cat.
+    /// of every prop and away from the cat's spawn point, so a new bug never appears on top of the cat. A spot that a
+    /// prop covers moves to the nearest clear place within <c>NudgeRange</c>, so that a cluttered roof still sends
+    /// bugs from several sides.
     /// </summary>
     internal static List<Vector3> BugSpawnPoints(RoofLayout layout)
     {
-        const float inset = 1.2f, propClearance = 0.8f, catClearance = 5f;
+        const float inset = 1.2f, nudgeStep = 0.5f, nudgeRange = 2f;
         var b = HazardKit.Outline(layout.Slabs);
         float[] xs = { b.MinX + inset, (b.MinX + b.MaxX) / 2, b.MaxX - inset };
         float[] zs = { b.MinZ + inset, (b.MinZ + b.MaxZ) / 2, b.MaxZ - inset };
@@ -26,14 +28,33 @@ public static class BugKit
             foreach (var z in zs)
             {
                 if (x == xs[1] && z == zs[1]) continue;
-                if (!OnAnySlab(layout.Slabs, x, z)) continue;
-                if (Vector2.Distance(new(x, z), new(layout.CatSpawn.X, layout.CatSpawn.Z)) < catClearance) continue;
-                bool clear = true;
-                foreach (var p in layout.Props)
-                    if (RoofArea.Around(p.X, p.Z, p.SizeX + 2 * propClearance, p.SizeZ + 2 * propClearance).Contains(x, z, 0f)) clear = false;
-                if (clear) points.Add(new Vector3(x, 0f, z));
+                Vector2? best = null;
+                float bestDistance = float.MaxValue;
+                for (float dx = -nudgeRange; dx <= nudgeRange + 1e-3f; dx += nudgeStep)
+                    for (float dz = -nudgeRange; dz <= nudgeRange + 1e-3f; dz += nudgeStep)
+                    {
+                        var at = new Vector2(x + dx, z + dz);
+                        float d = new Vector2(dx, dz).Length();
+                        if (d > nudgeRange + 1e-3f || d >= bestDistance || !SpawnSpotClear(layout, b, at, inset)) continue;
+                        best = at;
+                        bestDistance = d;
+                    }
+                if (best is not { } p) continue;
+                bool taken = false;
+                foreach (var q in points) taken |= Vector2.Distance(new(q.X, q.Z), p) < 2f;
+                if (!taken) points.Add(new Vector3(p.X, 0f, p.Y));
             }
         return points;
+    }
+
+    static bool SpawnSpotClear(RoofLayout layout, RoofArea outline, Vector2 at, float inset)
+    {
+        const float propClearance = 0.8f, catClearance = 5f;
+        if (!outline.Contains(at.X, at.Y, inset - 1e-3f) || !OnAnySlab(layout.Slabs, at.X, at.Y)) return false;
+        if (Vector2.Distance(at, new(layout.CatSpawn.X, layout.CatSpawn.Z)) < catClearance) return false;
+        foreach (var p in layout.Props)
+            if (RoofArea.Around(p.X, p.Z, p.SizeX + 2 * propClearance, p.SizeZ + 2 * propClearance).Contains(at.X, at.Y, 0f)) return false;
+        return true;
     }
 
     static bool OnAnySlab(List<RoofArea> slabs, float x, float z)
