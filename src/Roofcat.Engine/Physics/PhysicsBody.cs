@@ -14,41 +14,30 @@ internal sealed class PhysicsBody
     int pushedVersion = int.MinValue;
     Vector3 builtScale = Vector3.One;
 
-    public PhysicsBody(PhysicsWorld physics, SceneObject owner, JBody jitter)
+    public PhysicsBody(PhysicsWorld physics, SceneObject owner)
     {
         this.physics = physics;
         Owner = owner;
+    }
+
+    /// <summary>Out of the step and the Jitter world, without shapes or a rigid body, waiting for its object's next enable.</summary>
+    public bool IsParked => index < 0;
+
+    /// <summary>Takes a new Jitter body, set up as every body of ours starts.</summary>
+    public void Attach(JBody jitter)
+    {
         Jitter = jitter;
+        builtScale = Owner.Transform.LossyScale;
+        IsDynamic = false;
         jitter.Tag = this;
         jitter.Damping = (0f, 0f);
         jitter.Friction = 0.4f;
         jitter.Restitution = 0f;
-    }
-
-    /// <summary>Out of the step's list, without shapes or a rigid body, waiting for its object's next enable.</summary>
-    public bool IsParked => index < 0;
-
-    /// <summary>The settings of a body just made, whether it is new or comes back from being parked.</summary>
-    public void Reset(Vector3 scale)
-    {
-        builtScale = scale;
-        Park();
-        Jitter.AffectedByGravity = true;
-        Jitter.AllowedMotion = MotionAxes.All;
-    }
-
-    public void Park()
-    {
-        IsDynamic = false;
-        if (Jitter.MotionType == MotionType.Static) return;
-        // Static bodies take no velocity: clear it while the body still moves, so none is left for its next life.
-        Jitter.Velocity = JVector.Zero;
-        Jitter.AngularVelocity = JVector.Zero;
-        Jitter.MotionType = MotionType.Static;
+        jitter.MotionType = MotionType.Static;
     }
 
     public SceneObject Owner { get; }
-    public JBody Jitter { get; }
+    public JBody Jitter { get; private set; } = null!;
     public Rigidbody? Rigidbody { get; set; }
     public bool IsDynamic { get; private set; }
     public bool IsEmpty => colliders.Count == 0 && Rigidbody == null;

@@ -141,31 +141,27 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
 
     PhysicsBody GetOrCreateBody(SceneObject o)
     {
-        if (bodyOf.TryGetValue(o, out var b))
+        if (!bodyOf.TryGetValue(o, out var b))
         {
-            if (b.IsParked) Unpark(b);
-            return b;
+            b = new PhysicsBody(this, o);
+            bodyOf[o] = b;
         }
+        else if (!b.IsParked) return b;
+        // A Jitter body of its own every time, made where a new object's would be: Jitter keeps contact, island and
+        // tree state on a body, and one taken back would settle and sleep a little differently from a new one.
         var jb = jitter.CreateRigidBody();
-        b = new PhysicsBody(this, o, jb);
         jb.BeginCollide += onBeginCollide;
-        bodyOf[o] = b;
-        Unpark(b);
-        return b;
-    }
-
-    void Unpark(PhysicsBody b)
-    {
-        var t = b.Owner.Transform;
-        b.Reset(t.LossyScale);
+        b.Attach(jb);
+        var t = o.Transform;
         b.SetPose(t.Position, t.Rotation);
         b.MarkPushed();
         b.index = bodies.Count;
         bodies.Add(b);
+        return b;
     }
 
-    // An emptied body stays in the Jitter world, shapeless and static, for its object's next enable: pooled objects
-    // come and go all round long, and a fresh body (with its contact sets) for each would be garbage every time.
+    // An emptied body leaves the step and the Jitter world, but its object keeps it (and each collider its shape) for
+    // the next enable: pooled objects come and go all round long.
     void ReleaseIfEmpty(PhysicsBody b)
     {
         if (!b.IsEmpty) return;
@@ -175,16 +171,14 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
         moved.index = b.index;
         bodies.RemoveAt(last);
         b.index = -1;
-        b.Park();
-    }
-
-    /// <summary>A physics component of <paramref name="o"/> is going for good: a parked body of the object leaves the Jitter world.</summary>
-    internal void Forget(SceneObject o)
-    {
-        if (!bodyOf.TryGetValue(o, out var b) || !b.IsParked) return;
-        bodyOf.Remove(o);
         b.Jitter.BeginCollide -= onBeginCollide;
         jitter.Remove(b.Jitter);
+    }
+
+    /// <summary>A physics component of <paramref name="o"/> is going for good: the object's parked body goes with it.</summary>
+    internal void Forget(SceneObject o)
+    {
+        if (bodyOf.TryGetValue(o, out var b) && b.IsParked) bodyOf.Remove(o);
     }
 
     internal void OnShapeAdded(Collider c)

@@ -6,12 +6,12 @@ using static Roofcat.Engine.Tests.Physics.PhysicsFixture;
 namespace Roofcat.Engine.Tests.Physics;
 
 /// <summary>
-/// A pooled object keeps its physics body while parked and takes it back when handed out again: it must then move
-/// exactly as a copy made afresh at that moment would, whatever its last outing left behind.
+/// A pooled object keeps its physics body (and each collider its shape) while parked and takes it back when handed out
+/// again: it must then move exactly as a copy made afresh at that moment would, whatever its last outing left behind.
 /// </summary>
 public class PooledBodyTests
 {
-    public enum LastOuting { FellAndRested, ThrownSpinning, Kinematic, Frozen }
+    public enum LastOuting { FellAndRested, ThrownSpinning, Kinematic, Frozen, HandedBackAtOnce }
 
     static SceneObject Crate(World w, Vector3 at, LastOuting outing = LastOuting.FellAndRested)
     {
@@ -33,6 +33,7 @@ public class PooledBodyTests
     [InlineData(LastOuting.ThrownSpinning)]
     [InlineData(LastOuting.Kinematic)]
     [InlineData(LastOuting.Frozen)]
+    [InlineData(LastOuting.HandedBackAtOnce)]
     public void AHandedOutCopyFallsExactlyAsAFreshOne(LastOuting outing)
     {
         var drop = new Vector3(0.4f, 3f, -0.3f);
@@ -45,7 +46,7 @@ public class PooledBodyTests
         var rb = pooled.GetComponent<Rigidbody>()!;
         switch (outing)
         {
-            case LastOuting.ThrownSpinning:
+            case LastOuting.ThrownSpinning or LastOuting.HandedBackAtOnce:
                 rb.Velocity = new Vector3(4, 2, -3);
                 rb.AngularVelocity = new Vector3(5, -2, 3);
                 break;
@@ -57,11 +58,13 @@ public class PooledBodyTests
         pooled.SetActive(false); // parked mid-flight, moving or asleep
         if (outing == LastOuting.Kinematic) rb.IsKinematic = false;
         if (outing == LastOuting.Frozen) rb.Constraints = RigidbodyConstraints.None;
-        reused.Step(5);
+        // Parked and handed out again in one frame (eaten and served anew), or some frames later.
+        int between = outing == LastOuting.HandedBackAtOnce ? 0 : 5;
+        reused.Step(between);
 
         var fresh = Host();
         Floor(fresh.World);
-        fresh.Step(5);
+        fresh.Step(between);
 
         int heardBefore = pooled.Probe().Collisions.Count;
         pooled.Transform.Position = drop;
@@ -105,7 +108,7 @@ public class PooledBodyTests
     }
 
     [Fact]
-    public void ParkedBodiesLeaveTheSimulationWithTheirObjectsOrScene()
+    public void ParkedBodiesLeaveTheSimulationAndComeBackWithTheirObjects()
     {
         var host = Host();
         var w = host.World;
@@ -120,11 +123,13 @@ public class PooledBodyTests
         kept.SetActive(false);
         gone.SetActive(false);
         host.Step();
-        Assert.Equal(stepped - 2, w.Physics.BodyCount); // out of the step
-        Assert.Equal(simulated, w.Physics.Jitter.RigidBodies.Count); // but kept for the next outing
+        Assert.Equal(stepped - 2, w.Physics.BodyCount);
+        Assert.Equal(simulated - 2, w.Physics.Jitter.RigidBodies.Count);
 
         w.Destroy(gone);
+        kept.SetActive(true);
         host.Step();
+        Assert.Equal(stepped - 1, w.Physics.BodyCount);
         Assert.Equal(simulated - 1, w.Physics.Jitter.RigidBodies.Count);
 
         host.Load("Street");
