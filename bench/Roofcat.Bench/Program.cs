@@ -15,7 +15,7 @@ public static class Program
             "render" => Render.RenderBench.Run(args),
             "round" => Render.RoundRenderBench.Run(args),
             "start" => Render.StartBench.Run(args),
-            "bare-start" => Render.BareLoop.StartOnce(),
+            "bare-start" => Render.BareLoop.StartOnce(tell: args.Length > 1 && args[1] == "tell"),
             "round-steady" => Round.RoundSteadyBench.Run(args),
             _ => null,
         };

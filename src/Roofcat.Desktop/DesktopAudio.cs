@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Roofcat.Engine;
@@ -37,6 +38,7 @@ public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
         public bool HasBase;
         public byte* Wav;
         public int WavLength;
+        public bool OwnsWav;
     }
 
     readonly World world;
@@ -267,11 +269,16 @@ public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
     {
         if (cc.Wav == null)
         {
-            // the decoder reads this memory for as long as the stream lives, so it must not move or go away
-            var wav = WavFile.Encode(clip);
-            cc.Wav = (byte*)NativeMemory.Alloc((nuint)wav.Length);
-            wav.CopyTo(new Span<byte>(cc.Wav, wav.Length));
-            cc.WavLength = wav.Length;
+            // The decoder reads this memory for as long as the stream lives, so it must not move or go away: a 16-bit
+            // clip's own file is pinned (and the clip is kept alive by the table), any other is written out natively.
+            cc.WavLength = WavFile.SizeOf(clip);
+            if (clip.IsPcm16) cc.Wav = (byte*)Unsafe.AsPointer(ref MemoryMarshal.GetReference(clip.Wav));
+            else
+            {
+                cc.Wav = (byte*)NativeMemory.Alloc((nuint)cc.WavLength);
+                cc.OwnsWav = true;
+                WavFile.Encode(clip, new Span<byte>(cc.Wav, cc.WavLength));
+            }
         }
         var ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
         var music = Raylib.LoadMusicStreamFromMemory(ext, cc.Wav, cc.WavLength);
@@ -305,7 +312,7 @@ public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
                 Raylib.StopMusicStream(channels[i].Music);
                 Raylib.UnloadMusicStream(channels[i].Music);
             }
-            if (cc.Wav != null) NativeMemory.Free(cc.Wav);
+            if (cc.OwnsWav) NativeMemory.Free(cc.Wav);
             cc.Wav = null;
         }
         channels.Clear();

@@ -1,6 +1,8 @@
+using System.Runtime.ExceptionServices;
 using Raylib_cs;
 using Roofcat.Desktop.Rendering;
 using Roofcat.Engine;
+using Roofcat.Game.Content.Sound;
 using Roofcat.Game.Framework;
 using Roofcat.Game.Replays;
 using Roofcat.Game.Screens;
@@ -26,7 +28,7 @@ public sealed class GameWindow : IDisposable
     string? screenshotError;
     bool screenshotSaved;
 
-    GameWindow(World world, Options options, Replay? replay = null)
+    GameWindow(World world, Options options, Replay? replay, Beside? beside)
     {
         this.world = world;
         this.options = options;
@@ -34,12 +36,13 @@ public sealed class GameWindow : IDisposable
         stage.GuestStarted += guest => guest.Draw = DrawFrame;
         // sized for the stored quality, so the first frame's settings need not load another shadow map
         renderer = new SceneRenderer(SceneRenderer.ShadowMapSizeFor(world.Settings.QualityLevel));
-        interfaceRenderer = new InterfaceRenderer();
-        CatIcon.Apply(renderer);
-        world.Input.Backend = new DesktopInput();
+        interfaceRenderer = beside?.Fonts is { } fonts ? new InterfaceRenderer(fonts) : new InterfaceRenderer();
+        StartupTrace.Mark("renderer ready");
         if (!MouseClickLatch.Install(out var why)) world.Log.Info($"Clicks shorter than a frame are read from the button state only ({why}).");
         world.Draw = DrawFrame;
-        audio = DesktopAudio.Start(world);
+        // the device is opened by the thread beside the window's opening, when there is one
+        audio = beside != null ? beside.Audio : DesktopAudio.Start(world);
+        StartupTrace.Mark("audio ready");
         if (replay == null) return;
         replayOnly = true;
         stage.Watch(replay);
@@ -68,13 +71,27 @@ public sealed class GameWindow : IDisposable
             int w = prefs.GetInt(DisplaySettings.WindowWidthKey), h = prefs.GetInt(DisplaySettings.WindowHeightKey);
             if (w >= 160 && h >= 120 && w <= 16384 && h <= 16384) (width, height) = (w, h);
         }
+        // Polled only once frames run; in place before the first scene, which may wrap it (--monkey).
+        world.Input.Backend = new DesktopInput();
+        // What the first frame needs but the window does not (see Beside) is made while the driver opens the window,
+        // which keeps this thread waiting; nothing here touches the world until that is done.
+        var beside = start == null ? null : Beside.Start(world, start);
         // The window class comes from the first title: "Roofcat", the name the desktop entry looks for.
         Raylib.InitWindow(width, height, "Roofcat");
+        try { beside?.Finish(); }
+        catch
+        {
+            beside!.Dispose();
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            throw;
+        }
         if (!Raylib.IsWindowReady())
         {
+            beside?.Dispose();
             Console.Error.WriteLine("Cannot open a window (no display?); run with --headless for a windowless run.");
             return 1;
         }
+        StartupTrace.Mark("window open");
         Raylib.SetWindowTitle($"Roofcat {GameVersion.Text}");
         Raylib.SetWindowMinSize(160, 120);
         // Escape belongs to the game's dialogs, not to closing the window.
@@ -83,8 +100,7 @@ public sealed class GameWindow : IDisposable
             PlaceOnAMonitor(prefs.GetInt(DisplaySettings.WindowXKey), prefs.GetInt(DisplaySettings.WindowYKey), width, height);
         try
         {
-            using var window = new GameWindow(world, options, replay);
-            start?.Invoke();
+            using var window = new GameWindow(world, options, replay, beside);
             // after the first scene has put the stored display choices into effect: the command line has the last word
             if (options.Fullscreen) world.Settings.Fullscreen = true;
             int code = window.Loop();
@@ -98,12 +114,63 @@ public sealed class GameWindow : IDisposable
         }
     }
 
+    /// <summary>
+    /// What is made on a thread of its own while the window opens: the sound device, the first scene (whose sounds then
+    /// play from the start), the fonts' atlases, and where the click latch goes in.
+    /// </summary>
+    sealed class Beside
+    {
+        Thread thread = null!;
+        ExceptionDispatchInfo? error;
+        public FontAtlases? Fonts;
+        public DesktopAudio? Audio;
+
+        public static Beside Start(World world, Action start)
+        {
+            var beside = new Beside();
+            // a scene is built from deep call chains: the main thread's stack size, not a worker's default
+            beside.thread = new Thread(() =>
+            {
+                try
+                {
+                    // the bank's cache and the device first, so the scene's sounds are read from it rather than rendered, and play
+                    SoundBank.Preload(world.DataDirectory, world.Log);
+                    beside.Audio = DesktopAudio.Start(world);
+                    start();
+                    StartupTrace.Mark("first scene built");
+                    beside.Fonts = InterfaceRenderer.RasteriseFonts();
+                    MouseClickLatch.Locate();
+                    StartupTrace.Mark("fonts rasterised, click latch found");
+                }
+                catch (Exception e) { beside.error = ExceptionDispatchInfo.Capture(e); }
+            }, 8 << 20) { Name = "First scene" };
+            beside.thread.Start();
+            return beside;
+        }
+
+        /// <summary>Waits for the thread; rethrows what it threw.</summary>
+        public void Finish()
+        {
+            thread.Join();
+            error?.Throw();
+        }
+
+        /// <summary>For a window that did not open: lets go of what was made for it.</summary>
+        public void Dispose()
+        {
+            Fonts?.Dispose();
+            Audio?.Dispose();
+        }
+    }
+
     int Loop()
     {
         while (!Raylib.WindowShouldClose() && !world.QuitRequested)
         {
             if (options.Frames >= 0 && frame >= options.Frames) break;
             if (replayOnly && !stage.ShowsReplay) break;
+            // drawn with the renderer, so it waits until the first frame is up
+            if (frame == 1) CatIcon.Apply(renderer);
             ApplySettings();
             var shown = stage.Current;
             shown.Settings.ScreenWidth = world.Settings.ScreenWidth = Raylib.GetScreenWidth();
@@ -146,6 +213,7 @@ public sealed class GameWindow : IDisposable
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var shown = stage.Current;
+        if (frame == 0) StartupTrace.Mark("first frame updated");
         Raylib.BeginDrawing();
         try
         {
@@ -164,6 +232,11 @@ public sealed class GameWindow : IDisposable
         {
             // A failed draw is logged by the world; the frame still ends so the next one starts clean.
             Raylib.EndDrawing();
+        }
+        if (frame == 0)
+        {
+            StartupTrace.Mark("first frame presented");
+            StartupTrace.Report(world.Log);
         }
     }
 

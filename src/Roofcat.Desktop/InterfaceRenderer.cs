@@ -21,11 +21,10 @@ public sealed unsafe class InterfaceRenderer : IDisposable
     const float StarWaist = 0.42f;
     readonly List<(int start, int length, float width)> lines = new();
     Font[]? regular, bold;
-    int[]? codepoints;
     bool loaded, usingFallback;
 
     /// <summary>Where the fonts are looked for; the executable's folder by default.</summary>
-    public string AssetDirectory { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
+    public string AssetDirectory { get; set; } = DefaultAssetDirectory;
 
     public bool UsingFallbackFont => usingFallback;
 
@@ -70,17 +69,46 @@ public sealed unsafe class InterfaceRenderer : IDisposable
         else Raylib.DrawRectangleRoundedLinesEx(rect, Roundness(rect, 18f * k), 10, width, col);
     }
 
-    void Load(World world)
+    static int[] Codepoints()
     {
-        loaded = true;
         var cps = new List<int>();
         for (int c = 32; c < 127; c++) cps.Add(c);
         for (int c = 160; c < 256; c++) cps.Add(c);
         cps.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193,
             0x2605, 0x2665, 0x25B6, 0x266A, 0x2713, 0x2715, 0x23F8]);
-        codepoints = cps.ToArray();
-        regular = LoadSet(Path.Combine(AssetDirectory, "fonts", "DejaVuSans.ttf"), world);
-        bold = LoadSet(Path.Combine(AssetDirectory, "fonts", "DejaVuSans-Bold.ttf"), world) ?? regular;
+        return cps.ToArray();
+    }
+
+    /// <summary>
+    /// The slow half of loading the fonts from the executable's assets, on any thread and without a window: hand the
+    /// result to the constructor, which then only makes their textures.
+    /// </summary>
+    internal static FontAtlases RasteriseFonts() => FontAtlases.Rasterise(DefaultAssetDirectory, FontSizes, Codepoints());
+
+    static string DefaultAssetDirectory => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    FontAtlases? prepared;
+
+    public InterfaceRenderer() { }
+
+    internal InterfaceRenderer(FontAtlases prepared)
+    {
+        this.prepared = prepared;
+        AssetDirectory = prepared.Directory;
+    }
+
+    void Load(World world)
+    {
+        loaded = true;
+        if (prepared == null || prepared.Directory != AssetDirectory)
+        {
+            prepared?.Dispose();
+            prepared = FontAtlases.Rasterise(AssetDirectory, FontSizes, Codepoints());
+        }
+        regular = prepared.Upload(isBold: false, world.Log);
+        bold = prepared.Upload(isBold: true, world.Log) ?? regular;
+        prepared.Dispose();
+        prepared = null;
         // A lone bold face still beats the bitmap font for every text.
         regular ??= bold;
         if (regular == null)
@@ -89,25 +117,6 @@ public sealed unsafe class InterfaceRenderer : IDisposable
             usingFallback = true;
             regular = bold = [Raylib.GetFontDefault()];
         }
-    }
-
-    Font[]? LoadSet(string path, World world)
-    {
-        if (!File.Exists(path)) return null;
-        var set = new Font[FontSizes.Length];
-        for (int i = 0; i < FontSizes.Length; i++)
-        {
-            var f = Raylib.LoadFontEx(path, FontSizes[i], codepoints!, codepoints!.Length);
-            if (!Raylib.IsFontValid(f))
-            {
-                world.Log.Warning($"Could not load the font {path}.");
-                for (int k = 0; k < i; k++) Raylib.UnloadFont(set[k]);
-                return null;
-            }
-            Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-            set[i] = f;
-        }
-        return set;
     }
 
     static RColor ToRaylib(EColor c) => new(
@@ -364,6 +373,8 @@ public sealed unsafe class InterfaceRenderer : IDisposable
 
     public void Dispose()
     {
+        prepared?.Dispose();
+        prepared = null;
         if (!loaded || usingFallback) return;
         foreach (var f in regular!) Raylib.UnloadFont(f);
         if (!ReferenceEquals(bold, regular)) foreach (var f in bold!) Raylib.UnloadFont(f);

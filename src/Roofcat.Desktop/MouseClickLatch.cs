@@ -21,33 +21,48 @@ public static unsafe class MouseClickLatch
 
     public static bool Installed { get; private set; }
 
-    /// <summary>Installs the latch on the open window; returns why not when it cannot.</summary>
-    public static bool Install(out string? reason)
+    static bool located;
+    static nint setCallback;
+    static string? notFound;
+
+    /// <summary>
+    /// Finds the window library's callback setter in raylib's symbol table (the slow half of <see cref="Install"/>):
+    /// needs no window, so it may run on another thread before the window opens.
+    /// </summary>
+    public static void Locate()
     {
-        reason = null;
-        if (Installed) return true;
-        if (!OperatingSystem.IsLinux()) { reason = "not on Linux"; return false; }
+        if (located) return;
+        located = true;
+        if (!OperatingSystem.IsLinux()) { notFound = "not on Linux"; return; }
         try
         {
             var lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
             nint anchor = NativeLibrary.GetExport(lib, "InitWindow");
             string? path = MappedFile(anchor);
-            if (path == null) { reason = "raylib's file not found in the process map"; return false; }
+            if (path == null) { notFound = "raylib's file not found in the process map"; return; }
             var symbols = ElfSymbols.Read(path, "InitWindow", "glfwSetMouseButtonCallback");
-            if (symbols == null || symbols[0] == 0 || symbols[1] == 0) { reason = "raylib has no symbol table"; return false; }
-            nint setCallback = anchor - (nint)symbols[0] + (nint)symbols[1];
-            nint window = (nint)Raylib.GetWindowHandle();
-            if (window == 0) { reason = "no window"; return false; }
-            var set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, nint>)setCallback;
-            previous = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)set(window, &OnButton);
-            Installed = true;
-            return true;
+            if (symbols == null || symbols[0] == 0 || symbols[1] == 0) { notFound = "raylib has no symbol table"; return; }
+            setCallback = anchor - (nint)symbols[0] + (nint)symbols[1];
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or IOException or BadImageFormatException)
         {
-            reason = e.Message;
-            return false;
+            notFound = e.Message;
         }
+    }
+
+    /// <summary>Installs the latch on the open window; returns why not when it cannot.</summary>
+    public static bool Install(out string? reason)
+    {
+        reason = null;
+        if (Installed) return true;
+        Locate();
+        if (setCallback == 0) { reason = notFound; return false; }
+        nint window = (nint)Raylib.GetWindowHandle();
+        if (window == 0) { reason = "no window"; return false; }
+        var set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, nint>)setCallback;
+        previous = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)set(window, &OnButton);
+        Installed = true;
+        return true;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

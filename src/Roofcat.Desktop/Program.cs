@@ -19,6 +19,7 @@ public static class Program
         // The Windows build has no console of its own: borrow the terminal's, if there is one, for --version and errors.
         if (OperatingSystem.IsWindows()) AttachConsole(AttachParentProcess);
         var options = Options.Parse(args, out var error);
+        StartupTrace.Begin(options?.Verbose == true);
         if (options == null)
         {
             Console.Error.WriteLine(error);
@@ -46,6 +47,7 @@ public static class Program
         if (options.Replay != null) return ReplayCommand.Run(options, Console.Out, Console.Error);
 
         using var log = OpenLog(options);
+        StartupTrace.Mark("log opened");
         AppDomain.CurrentDomain.UnhandledException += (_, e) => { if (e.ExceptionObject is Exception x) log?.WriteCrash(x); };
         return Guarded(() => Run(options, log), log, Console.Error);
     }
@@ -88,17 +90,23 @@ public static class Program
 
     static int Run(Options options, LogFile? log)
     {
-        var world = CreateWorld(options, log);
+        var world = NewWorld(options, log);
+        // A window registers the content while it opens (in Start, below), unless a scene named on the command line
+        // must be found first.
+        bool registerInStart = !options.Headless && options.Scene == null && options.SaveLoop < 0;
+        if (!registerInStart) AddContent(world);
         if (options.SaveLoop >= 0) return SaveLoopCommand.Run(world, options.SaveLoop, Console.Out);
-        string first = options.Scene ?? (world.Scenes.Contains(GameContent.FirstScene) ? GameContent.FirstScene : "Empty");
-        if (!world.Scenes.Contains(first))
+        string first = options.Scene ?? GameContent.FirstScene;
+        if (!registerInStart && !world.Scenes.Contains(first))
         {
             Console.Error.WriteLine($"Unknown scene \"{first}\". Scenes: {string.Join(", ", world.Scenes.Names)}");
             return 2;
         }
         // The scene loads once the input is in place, so whatever the scene puts in front of it sits in front of all of it.
+        // In a window this runs on a thread of its own while the window opens, before any frame.
         void Start()
         {
+            if (registerInStart) AddContent(world);
             if (options.Monkey) ChaosMonkey.Release(world, world.Random.Seed);
             world.Scenes.Load(first);
         }
@@ -109,7 +117,15 @@ public static class Program
         return 0;
     }
 
+    /// <summary>A world for the command line's options, its scenes and templates registered.</summary>
     public static World CreateWorld(Options options, LogFile? log = null)
+    {
+        var world = NewWorld(options, log);
+        AddContent(world);
+        return world;
+    }
+
+    static World NewWorld(Options options, LogFile? log)
     {
         var world = new World(options.Seed ?? Environment.TickCount);
         // Warnings and notes are for the log file; the player's terminal hears only errors unless asked for more.
@@ -132,10 +148,16 @@ public static class Program
         world.Settings.InternetReachable = !options.Offline;
         // Resolving the directory once at start-up clears what saves cut short by a killed run left there.
         _ = world.DataDirectory;
+        StartupTrace.Mark("world made");
+        return world;
+    }
+
+    static void AddContent(World world)
+    {
         // Scenes build within a frame: the change fades out and in, and the loading screen is kept for a load that takes longer.
         GameContent.Register(world);
         ReplaySession.Record(world);
-        return world;
+        StartupTrace.Mark("scenes and templates registered");
     }
 
     const int AttachParentProcess = -1;

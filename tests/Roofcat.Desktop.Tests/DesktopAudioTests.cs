@@ -50,6 +50,11 @@ public partial class DesktopAudioTests
             loop.Loop = true;
             var music = world.CreateObject("music").AddComponent<AudioSource>();
             music.Clip = SoundBank.Get(world, SoundBank.MusicMenu);
+            // a 16-bit stereo piece, as the cache hands music over: streamed from the clip's own memory
+            var tune = world.CreateObject("tune").AddComponent<AudioSource>();
+            var pcm = new short[2 * 48000 * 3];
+            for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)(8000 * MathF.Sin(i / 2 * 440f * MathF.Tau / 48000f));
+            tune.Clip = new AudioClip("tune", pcm, 48000, channels: 2, streamed: true);
             host.Step();
 
             for (int i = 0; i < 12; i++) fx.PlayOneShot(); // more than the voices a clip gets: the oldest are taken over
@@ -58,6 +63,8 @@ public partial class DesktopAudioTests
             loop.Play();
             music.Time = 10f;
             music.Play();
+            tune.Time = 1f;
+            tune.Play();
             for (int i = 0; i < 30; i++)
             {
                 host.Step();
@@ -71,6 +78,12 @@ public partial class DesktopAudioTests
             audio.Update(world);
             Assert.True(music.IsPlaying);
             Assert.InRange(music.Time, 20f, 20.1f);
+            Assert.True(tune.IsPlaying);
+            tune.Time = 0.5f;
+            host.Step();
+            audio.Update(world);
+            Assert.InRange(tune.Time, 0.5f, 0.6f);
+            tune.Stop();
             fx.Stop();
             loop.Stop();
             music.Stop();

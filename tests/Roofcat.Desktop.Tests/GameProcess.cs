@@ -15,16 +15,19 @@ static class GameProcess
     public static (int code, string stdout, string stderr) Run(params string[] args) => RunWith(null, args);
 
     /// <summary>As <see cref="Run"/>, with extra environment variables for the game.</summary>
-    public static (int code, string stdout, string stderr) RunWith(IReadOnlyDictionary<string, string>? environment, params string[] args)
+    public static (int code, string stdout, string stderr) RunWith(IReadOnlyDictionary<string, string>? environment, params string[] args) =>
+        RunFrom(Path.Combine(AppContext.BaseDirectory, "Roofcat.dll"), environment, args);
+
+    /// <summary>As <see cref="RunWith"/>, with the game's assembly at <paramref name="game"/>.</summary>
+    public static (int code, string stdout, string stderr) RunFrom(string game, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
-        var result = RunOnce(args, environment);
-        if (result.code != 0 && result.stderr.Contains("Xvfb failed to start", StringComparison.Ordinal)) result = RunOnce(args, environment);
+        var result = RunOnce(game, args, environment);
+        if (result.code != 0 && result.stderr.Contains("Xvfb failed to start", StringComparison.Ordinal)) result = RunOnce(game, args, environment);
         return result;
     }
 
-    static (int code, string stdout, string stderr) RunOnce(string[] args, IReadOnlyDictionary<string, string>? environment)
+    static (int code, string stdout, string stderr) RunOnce(string game, string[] args, IReadOnlyDictionary<string, string>? environment)
     {
-        string game = Path.Combine(AppContext.BaseDirectory, "Roofcat.dll");
         bool needsDisplay = !args.Contains("--headless") && !args.Contains("--help") && !args.Contains("--version");
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (needsDisplay && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))

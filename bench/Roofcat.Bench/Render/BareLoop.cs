@@ -78,14 +78,23 @@ sealed unsafe class BareLoop : IDisposable
         Raylib.EndDrawing();
     }
 
-    /// <summary>Opens a window, draws one frame and closes it: the start-up anchor, run as its own process.</summary>
-    public static int StartOnce()
+    /// <summary>
+    /// Opens a window, draws one frame and closes it: the start-up anchor, run as its own process. With
+    /// <paramref name="tell"/> it also prints when the frame was up (in a run of its own: the process class that tells
+    /// the start time costs memory the anchor has not).
+    /// </summary>
+    public static int StartOnce(bool tell = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(1280, 720, "Roofcat bare loop");
         if (!Raylib.IsWindowReady()) return 1;
-        using (var loop = new BareLoop(1280, 720)) loop.Frame();
+        using (var loop = new BareLoop(1280, 720))
+        {
+            loop.Frame();
+            // as the game's --verbose tells it: from the process's start to the first frame's end
+            if (tell) Console.WriteLine($"first frame at {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms");
+        }
         Raylib.CloseWindow();
         return 0;
     }

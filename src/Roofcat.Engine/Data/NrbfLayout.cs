@@ -38,6 +38,8 @@ internal enum WirePrimitive : byte
 internal sealed class NrbfMember
 {
     public required string Name;
+    /// <summary>The name as the file spells it, so a reader can match members without decoding theirs.</summary>
+    public required byte[] Utf8Name;
     public required FieldInfo Field;
     public required WireType Wire;
     public WirePrimitive Primitive;
@@ -138,7 +140,7 @@ internal sealed class NrbfLayout
         else wire = IsSystemType(t) ? WireType.SystemClass : WireType.Class;
         bool required = wire != WireType.Primitive && !t.IsValueType && nullability != null
             && nullability.Create(f).WriteState == NullabilityState.NotNull;
-        return new NrbfMember { Name = name, Field = f, Wire = wire, Primitive = prim, Required = required };
+        return new NrbfMember { Name = name, Utf8Name = System.Text.Encoding.UTF8.GetBytes(name), Field = f, Wire = wire, Primitive = prim, Required = required };
     }
 
     public static WirePrimitive PrimitiveOf(Type t) =>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace Roofcat.Engine.Data;
@@ -10,7 +11,6 @@ namespace Roofcat.Engine.Data;
 public sealed class PreferenceStore
 {
     public const string FileName = "preferences.json";
-    static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     readonly string path;
     readonly EngineLog log;
@@ -49,10 +49,7 @@ public sealed class PreferenceStore
         if (!File.Exists(path)) return new(StringComparer.Ordinal);
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            var read = JsonSerializer.Deserialize<Dictionary<string, int>>(bytes)
-                ?? throw new JsonException("the file holds null");
-            return new Dictionary<string, int>(read, StringComparer.Ordinal);
+            return Parse(File.ReadAllBytes(path));
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -73,7 +70,33 @@ public sealed class PreferenceStore
             }
             corruptOnDisk = false;
         }
-        var json = JsonSerializer.SerializeToUtf8Bytes(values, Indented);
-        AtomicFile.WriteAllBytes(path, json);
+        var json = new ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(json, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            foreach (var (key, value) in values!) w.WriteNumber(key, value);
+            w.WriteEndObject();
+        }
+        AtomicFile.WriteAllBytes(path, json.WrittenSpan.ToArray());
+    }
+
+    // One object of whole numbers, read without the reflection-based serializer, whose first use costs a start-up dearly.
+    static Dictionary<string, int> Parse(ReadOnlySpan<byte> json)
+    {
+        var reader = new Utf8JsonReader(json);
+        if (!reader.Read()) throw new JsonException("the file is empty");
+        if (reader.TokenType == JsonTokenType.Null) throw new JsonException("the file holds null");
+        if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException($"the file holds a {reader.TokenType}, not an object");
+        var read = new Dictionary<string, int>(StringComparer.Ordinal);
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            string key = reader.GetString()!;
+            if (!reader.Read() || reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out int value))
+                throw new JsonException($"\"{key}\" is not a whole number");
+            read[key] = value;
+        }
+        if (reader.TokenType != JsonTokenType.EndObject) throw new JsonException("the object is not closed");
+        if (reader.Read()) throw new JsonException("more follows the object");
+        return read;
     }
 }

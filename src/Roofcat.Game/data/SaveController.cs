@@ -1,3 +1,4 @@
+using System.Buffers;
 using Roofcat.Engine;
 using Roofcat.Engine.Data;
 using Roofcat.Game.Framework;
@@ -84,12 +85,14 @@ public class SaveController : ShellGameObject
         var path = GetPath(fileDestID);
         if (path.Length == 0 || !File.Exists(path)) return null;
         T record;
-        try { record = Decode<T>(ReadFile(path), path); }
+        ArraySegment<byte> data = default;
+        try { record = Decode<T>(data = ReadFile(path), path); }
         // Asking a file for a record it never holds is the caller's mistake, not the file's: that file stays.
         catch (SaveFileException e) when (typeof(T) == rootTypes[(int)fileDestID])
         {
             return (T)SetAside(fileDestID, e);
         }
+        finally { Return(data); }
         if (record is SettingsProfile settings) KeepVolumesUsable(settings);
         if (fileDestID == ProfileType.PlayerProfile && record is PlayerProfile pf && !IsPlayerProfileValid(pf))
         {
@@ -103,7 +106,12 @@ public class SaveController : ShellGameObject
     {
         var path = GetPath(f);
         if (!File.Exists(path)) return;
-        try { NrbfReader.ReadAny(ReadFile(path), [rootTypes[(int)f]]); }
+        try
+        {
+            var data = ReadFile(path);
+            try { NrbfReader.ReadAny(data, [rootTypes[(int)f]]); }
+            finally { Return(data); }
+        }
         catch (Exception e) when (e is NrbfFormatException or SaveFileException)
         {
             var reason = e as SaveFileException ?? new SaveFileException(path, e.Message, e);
@@ -184,7 +192,7 @@ public class SaveController : ShellGameObject
     }
 
     /// <summary>Maps the bytes of a save file onto a record; every failure is a <see cref="SaveFileException"/>.</summary>
-    internal static T Decode<T>(byte[] data, string path) where T : class
+    internal static T Decode<T>(ArraySegment<byte> data, string path) where T : class
     {
         try { return NrbfReader.Read<T>(data); }
         catch (NrbfFormatException e) { throw new SaveFileException(path, e.Message, e); }
@@ -196,23 +204,33 @@ public class SaveController : ShellGameObject
         var data = ReadFile(path);
         try { return NrbfReader.ReadAny(data, rootTypes); }
         catch (NrbfFormatException e) { throw new SaveFileException(path, e.Message, e); }
+        finally { Return(data); }
     }
 
-    static byte[] ReadFile(string path)
+    /// <summary>The file's bytes, in a buffer rented for the read; give it back with <see cref="Return"/>.</summary>
+    static ArraySegment<byte> ReadFile(string path)
     {
         try
         {
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (fs.Length > NrbfReader.MaxInputBytes)
-                throw new SaveFileException(path, $"the file is {fs.Length} bytes, more than the {NrbfReader.MaxInputBytes} accepted");
-            var data = new byte[fs.Length];
-            fs.ReadExactly(data);
-            return data;
+            using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            long length = RandomAccess.GetLength(handle);
+            if (length > NrbfReader.MaxInputBytes)
+                throw new SaveFileException(path, $"the file is {length} bytes, more than the {NrbfReader.MaxInputBytes} accepted");
+            var buffer = ArrayPool<byte>.Shared.Rent((int)length);
+            int read = 0, n;
+            // A file cut short while it is read ends short here, and the reader refuses it.
+            while (read < length && (n = RandomAccess.Read(handle, buffer.AsSpan(read, (int)length - read), read)) > 0) read += n;
+            return new ArraySegment<byte>(buffer, 0, read);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new SaveFileException(path, e.Message, e);
         }
+    }
+
+    static void Return(ArraySegment<byte> data)
+    {
+        if (data.Array is { Length: > 0 } buffer) ArrayPool<byte>.Shared.Return(buffer);
     }
 
     /// <summary>The one place a loaded player record can be rejected; every record is accepted.</summary>

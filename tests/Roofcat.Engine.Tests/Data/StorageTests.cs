@@ -58,6 +58,9 @@ public sealed class StorageTests : IDisposable
         prefs.SetInt("lcia", 3);
         prefs.SetInt("_qualitySettings", 1);
 
+        // the file older versions of the game read and write
+        Assert.Equal("{\n  \"lcia\": 3,\n  \"_qualitySettings\": 1\n}".Replace("\n", Environment.NewLine), File.ReadAllText(path));
+
         var restarted = new PreferenceStore(path, log);
         Assert.Equal(3, restarted.GetInt("lcia", 5));
         Assert.Equal(1, restarted.GetInt("_qualitySettings"));
@@ -69,6 +72,13 @@ public sealed class StorageTests : IDisposable
     [InlineData("{ not json")]
     [InlineData("{\"lcia\": \"three\"}")]
     [InlineData("null")]
+    [InlineData("")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"lcia\": 1.5}")]
+    [InlineData("{\"lcia\": 3000000000}")]
+    [InlineData("{\"lcia\": {\"deeper\": 1}}")]
+    [InlineData("{\"lcia\": 1")]
+    [InlineData("{\"lcia\": 1} {}")]
     public void A_corrupt_preferences_file_reads_as_empty_with_one_warning_and_is_kept_aside(string content)
     {
         var path = Path.Join(dir, PreferenceStore.FileName);

@@ -5,8 +5,8 @@ namespace Roofcat.Game.Content.Sound;
 
 /// <summary>
 /// Every sound the game plays, synthesised in code. Clips are rendered once per process on first use, or
-/// all at once at start-up through the cache in the data directory (they never change afterwards), and
-/// handed to each world by name.
+/// read on first use from the cache in the data directory (they never change afterwards), and handed to
+/// each world by name.
 /// </summary>
 public static class SoundBank
 {
@@ -46,7 +46,12 @@ public static class SoundBank
         {
             var samples = Render();
             SoundMastering.Master(samples, Channels, TargetLoudness(Group), Loops);
-            return new AudioClip(Name, samples, Synth.Rate, Channels, streamed: IsMusic);
+            // mastering leaves every sample on a 16-bit step, so the clip keeps them so: half the memory, and a
+            // device streams it where it lies
+            return AudioClip.Pcm16(Name, samples.Length, Synth.Rate, Channels, streamed: IsMusic, pcm =>
+            {
+                for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)MathF.Round(samples[i] * 32767f);
+            });
         }
     }
 
@@ -95,7 +100,7 @@ public static class SoundBank
     ];
 
     static readonly Dictionary<string, int> index = Enumerable.Range(0, Entries.Count).ToDictionary(i => Entries[i].Name);
-    // a slot is swapped for a ready clip when the cache is loaded; a reference write, safe beside readers
+    // a slot is swapped for a read from the cache when that is opened; a reference write, safe beside readers
     static readonly Lazy<AudioClip>[] slots = Entries.Select(e => new Lazy<AudioClip>(e.Build, LazyThreadSafetyMode.ExecutionAndPublication)).ToArray();
 
     public static bool Contains(string name) => index.ContainsKey(name);
@@ -128,45 +133,63 @@ public static class SoundBank
     static readonly ConcurrentQueue<LogEntry> reports = new();
 
     /// <summary>
-    /// Readies the bank at start-up: it comes from the cache in <paramref name="cacheDirectory"/> when that
-    /// holds these settings; otherwise clips go on
-    /// rendering on first use while one background thread renders the rest and writes the cache, so a
-    /// cold start costs no more than the clips its first scene asks for. That thread waits
-    /// <paramref name="cacheAfter"/> (<see cref="CacheDelay"/> unless given) for the game to settle in
-    /// first. The task ends when the cache is in place (at once after a load); asking again for the same
-    /// directory gives the same task.
+    /// Readies the bank at start-up: when the cache in <paramref name="cacheDirectory"/> holds these settings,
+    /// each clip is read from it when first asked for (a damaged one is rendered instead, and the cache
+    /// written again); otherwise clips go on rendering on first use while one background thread renders the
+    /// rest and writes the cache, so a cold start costs no more than the clips its first scene asks for. That
+    /// thread waits <paramref name="cacheAfter"/> (<see cref="CacheDelay"/> unless given) for the game to
+    /// settle in first. The task ends when the cache is in place (at once after a load); asking again for the
+    /// same directory gives the same task.
     /// </summary>
     public static Task Preload(string cacheDirectory, EngineLog? log = null, TimeSpan? cacheAfter = null)
     {
         string path = Path.Join(cacheDirectory, SoundBankCache.FileName);
+        var delay = cacheAfter ?? CacheDelay;
         // one lock from the look-up to the store, so two callers never both start a render for one directory
         lock (caching)
         {
             if (caching.TryGetValue(path, out var pending)) return pending;
             Task task;
-            if (SoundBankCache.Load(path, Entries, log ?? new EngineLog()) is { } cached)
+            if (SoundBankCache.Open(path, Entries, log ?? new EngineLog()) is { } cache)
             {
                 for (int i = 0; i < slots.Length; i++)
-                    if (!slots[i].IsValueCreated) slots[i] = new Lazy<AudioClip>(cached[i]);
+                {
+                    if (slots[i].IsValueCreated) continue;
+                    int k = i;
+                    slots[i] = new Lazy<AudioClip>(() => FromCache(cache, k, path, delay), LazyThreadSafetyMode.ExecutionAndPublication);
+                }
                 task = Task.CompletedTask;
             }
-            else
-            {
-                var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-                var delay = cacheAfter ?? CacheDelay;
-                // below the main thread, so the first frames come first
-                new Thread(() =>
-                {
-                    Thread.Sleep(delay);
-                    try { RenderAndCache(path); }
-                    catch (Exception e) { reports.Enqueue(new LogEntry(LogLevel.Error, $"Could not cache the sound bank: {e.Message}", 0)); }
-                    finally { done.SetResult(); }
-                }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Sound bank cache" }.Start();
-                task = done.Task;
-            }
+            else task = CacheInBackground(path, delay);
             caching[path] = task;
             return task;
         }
+    }
+
+    static AudioClip FromCache(SoundBankCache cache, int i, string path, TimeSpan delay)
+    {
+        if (cache.Read(i, out string? problem) is { } clip) return clip;
+        reports.Enqueue(new LogEntry(LogLevel.Warning, problem!, 0));
+        // written again once, however many of its clips turn out damaged
+        lock (caching)
+        {
+            if (caching.TryGetValue(path, out var task) && task.IsCompleted) caching[path] = CacheInBackground(path, delay);
+        }
+        return Entries[i].Build();
+    }
+
+    static Task CacheInBackground(string path, TimeSpan delay)
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        // below the main thread, so the first frames come first
+        new Thread(() =>
+        {
+            Thread.Sleep(delay);
+            try { RenderAndCache(path); }
+            catch (Exception e) { reports.Enqueue(new LogEntry(LogLevel.Error, $"Could not cache the sound bank: {e.Message}", 0)); }
+            finally { done.SetResult(); }
+        }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Sound bank cache" }.Start();
+        return done.Task;
     }
 
     static void RenderAndCache(string path)

@@ -69,6 +69,41 @@ public sealed class SoundBankCacheTests : IDisposable
         Assert.StartsWith($"The sound cache \"{Path1}\" is damaged", warning.Message);
     }
 
+    [Fact]
+    public void Each_clip_is_read_on_its_own_and_a_damaged_one_spoils_only_itself()
+    {
+        SoundBankCache.Save(Path1, Small, SmallClips, log);
+        var bytes = File.ReadAllBytes(Path1);
+        // the last byte belongs to the last clip's samples
+        File.WriteAllBytes(Path1, Flip(bytes, bytes.Length - 1));
+
+        var cache = SoundBankCache.Open(Path1, Small, log);
+        Assert.NotNull(cache);
+        var first = cache.Read(0, out string? fine);
+        Assert.Null(fine);
+        Assert.NotNull(first);
+        Assert.True(first.IsPcm16);
+        Assert.True(SmallClips[0].Samples.AsSpan().SequenceEqual(first.Samples));
+        Assert.Null(cache.Read(1, out string? problem));
+        Assert.StartsWith($"The sound cache \"{Path1}\" is damaged", problem);
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void A_cache_in_the_first_layout_is_out_of_date_not_damaged()
+    {
+        // magic, version 1, a settings hash, no clips, then the closing checksum of it all (FNV-1a over 64-bit words)
+        var body = new byte[4 + 4 + 32 + 4];
+        "RCSB"u8.CopyTo(body);
+        body[4] = 1;
+        ulong h = 14695981039346656037UL;
+        for (int i = 0; i < body.Length / 8; i++) h = (h ^ BitConverter.ToUInt64(body, i * 8)) * 1099511628211UL;
+        for (int i = body.Length / 8 * 8; i < body.Length; i++) h = (h ^ body[i]) * 1099511628211UL;
+        File.WriteAllBytes(Path1, [.. body, .. BitConverter.GetBytes(h)]);
+        Assert.Null(SoundBankCache.Open(Path1, Small, log));
+        Assert.Empty(log.Entries);
+    }
+
     static byte[] Flip(byte[] b, int at)
     {
         b[at] ^= 0x10;
