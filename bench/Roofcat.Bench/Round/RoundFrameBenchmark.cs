@@ -7,7 +7,7 @@ namespace Roofcat.Bench.Round;
 /// <summary>
 /// A frame of an eating round with the bot playing, on each roof: every iteration replays the same stretch of one
 /// seeded round, frames 600 to 3,600, with bites, gems, score texts and all four hazard families joining as the score
-/// grows, and ends well before the round does (about frame 4,100 on the open roof and 4,900 on the light well's).
+/// grows, and ends well before the round does (about frame 4,100 on the open roof and 5,500 on the light well's).
 /// A steady frame should not allocate; an iteration that reaches the round's end fails rather than count it.
 /// </summary>
 [MemoryDiagnoser]
