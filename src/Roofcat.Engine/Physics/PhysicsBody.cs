@@ -14,21 +14,11 @@ internal sealed class PhysicsBody
     int pushedVersion = int.MinValue;
     Vector3 builtScale = Vector3.One;
 
-    public PhysicsBody(PhysicsWorld physics, SceneObject owner)
+    public PhysicsBody(PhysicsWorld physics, SceneObject owner, JBody jitter)
     {
         this.physics = physics;
         Owner = owner;
-    }
-
-    /// <summary>Out of the step and the Jitter world, without shapes or a rigid body, waiting for its object's next enable.</summary>
-    public bool IsParked => index < 0;
-
-    /// <summary>Takes a new Jitter body, set up as every body of ours starts.</summary>
-    public void Attach(JBody jitter)
-    {
         Jitter = jitter;
-        builtScale = Owner.Transform.LossyScale;
-        IsDynamic = false;
         jitter.Tag = this;
         jitter.Damping = (0f, 0f);
         jitter.Friction = 0.4f;
@@ -36,8 +26,32 @@ internal sealed class PhysicsBody
         jitter.MotionType = MotionType.Static;
     }
 
+    /// <summary>Out of the step's list, shapeless and static, waiting for its object's next enable.</summary>
+    public bool IsParked => index < 0;
+
+    /// <summary>Takes a parked body back with the settings a new one starts with; its rigid body and colliders add the rest.</summary>
+    public void Unpark()
+    {
+        builtScale = Owner.Transform.LossyScale;
+        IsDynamic = false;
+        Jitter.AffectedByGravity = true;
+        Jitter.AllowedMotion = MotionAxes.All;
+    }
+
+    /// <summary>Emptied: static, still, shapeless and asleep, so no contact, island or solver pass reaches it.</summary>
+    public void Park()
+    {
+        IsDynamic = false;
+        // Going static drops the body's connections, which leaves it alone in its island.
+        Jitter.MotionType = MotionType.Static;
+        // Asleep at once, not at the next step's check: Jitter wakes an awake body without marking its island, so a
+        // body parked and handed out again before that check would be put to sleep by it wherever it was, mid-air too.
+        // Sleeping also clears its velocity, queued forces and sleep timer; waking sets the timer back to zero.
+        Jitter.World.ForceSleepIsland(Jitter.Island);
+    }
+
     public SceneObject Owner { get; }
-    public JBody Jitter { get; private set; } = null!;
+    public JBody Jitter { get; }
     public Rigidbody? Rigidbody { get; set; }
     public bool IsDynamic { get; private set; }
     public bool IsEmpty => colliders.Count == 0 && Rigidbody == null;

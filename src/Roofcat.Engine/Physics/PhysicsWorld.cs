@@ -143,15 +143,13 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
     {
         if (!bodyOf.TryGetValue(o, out var b))
         {
-            b = new PhysicsBody(this, o);
+            var jb = jitter.CreateRigidBody();
+            jb.BeginCollide += onBeginCollide;
+            b = new PhysicsBody(this, o, jb);
             bodyOf[o] = b;
         }
         else if (!b.IsParked) return b;
-        // A Jitter body of its own every time, made where a new object's would be: Jitter keeps contact, island and
-        // tree state on a body, and one taken back would settle and sleep a little differently from a new one.
-        var jb = jitter.CreateRigidBody();
-        jb.BeginCollide += onBeginCollide;
-        b.Attach(jb);
+        b.Unpark();
         var t = o.Transform;
         b.SetPose(t.Position, t.Rotation);
         b.MarkPushed();
@@ -160,8 +158,8 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
         return b;
     }
 
-    // An emptied body leaves the step and the Jitter world, but its object keeps it (and each collider its shape) for
-    // the next enable: pooled objects come and go all round long.
+    // An emptied body stays in the Jitter world, shapeless and static, for its object's next enable: pooled objects
+    // come and go all round long, and a new Jitter body (with its contact sets) for each would be garbage every time.
     void ReleaseIfEmpty(PhysicsBody b)
     {
         if (!b.IsEmpty) return;
@@ -171,14 +169,16 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
         moved.index = b.index;
         bodies.RemoveAt(last);
         b.index = -1;
-        b.Jitter.BeginCollide -= onBeginCollide;
-        jitter.Remove(b.Jitter);
+        b.Park();
     }
 
-    /// <summary>A physics component of <paramref name="o"/> is going for good: the object's parked body goes with it.</summary>
+    /// <summary>A physics component of <paramref name="o"/> is going for good: the object's parked body leaves the Jitter world.</summary>
     internal void Forget(SceneObject o)
     {
-        if (bodyOf.TryGetValue(o, out var b) && b.IsParked) bodyOf.Remove(o);
+        if (!bodyOf.TryGetValue(o, out var b) || !b.IsParked) return;
+        bodyOf.Remove(o);
+        b.Jitter.BeginCollide -= onBeginCollide;
+        jitter.Remove(b.Jitter);
     }
 
     internal void OnShapeAdded(Collider c)

@@ -108,7 +108,7 @@ public class PooledBodyTests
     }
 
     [Fact]
-    public void ParkedBodiesLeaveTheSimulationAndComeBackWithTheirObjects()
+    public void ParkedBodiesLeaveTheStepButStayInJitterUntilTheirObjectsOrSceneGo()
     {
         var host = Host();
         var w = host.World;
@@ -123,18 +123,50 @@ public class PooledBodyTests
         kept.SetActive(false);
         gone.SetActive(false);
         host.Step();
-        Assert.Equal(stepped - 2, w.Physics.BodyCount);
-        Assert.Equal(simulated - 2, w.Physics.Jitter.RigidBodies.Count);
+        Assert.Equal(stepped - 2, w.Physics.BodyCount); // out of the step
+        Assert.Equal(simulated, w.Physics.Jitter.RigidBodies.Count); // but kept for the next outing
 
         w.Destroy(gone);
         kept.SetActive(true);
         host.Step();
         Assert.Equal(stepped - 1, w.Physics.BodyCount);
-        Assert.Equal(simulated - 1, w.Physics.Jitter.RigidBodies.Count);
+        Assert.Equal(simulated - 1, w.Physics.Jitter.RigidBodies.Count); // the kept one came back in its old body
 
         host.Load("Street");
         host.Step();
         Assert.Equal(0, w.Physics.BodyCount);
         Assert.Equal(Host().World.Physics.Jitter.RigidBodies.Count, w.Physics.Jitter.RigidBodies.Count);
+    }
+
+    /// <summary>
+    /// Handed out at rest in mid-air some steps after it was parked: it must fall, whether Jitter had yet put the
+    /// parked body to sleep (a second or more later) or not (one or two steps later, a pooled item eaten and served anew).
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(90)]
+    public void AParkedCopyHandedOutAtRestInMidAirFalls(int stepsParked)
+    {
+        var host = Host();
+        var w = host.World;
+        Floor(w);
+        var crate = Crate(w, new Vector3(0, 3, 0));
+        var rb = crate.GetComponent<Rigidbody>()!;
+        // Out long enough to be awake and simulated, as a freshly served item is.
+        host.Step();
+        crate.SetActive(false);
+        host.Step(stepsParked);
+        var at = new Vector3(1, 3, -1);
+        crate.Transform.Position = at;
+        crate.SetActive(true);
+
+        host.StepFor(0.5f);
+        // Free fall from rest: g t^2 / 2 = 9.81 * 0.25 / 2, about 1.23 m in half a second.
+        float fell = at.Y - crate.Transform.Position.Y;
+        Assert.InRange(fell, 1.0f, 1.4f);
+        Assert.False(rb.IsSleeping);
     }
 }
