@@ -14,7 +14,9 @@ public sealed class ReplayFormatException(string message) : Exception(message);
 /// </summary>
 public static class ReplayFile
 {
-    public const ushort Version = 1;
+    // Version 2: pooled objects take their physics body back from an earlier outing, which may settle a contact a step
+    // apart from a body made afresh, so a round recorded before would not play back as it was played.
+    public const ushort Version = 2;
     static readonly byte[] magic = "RCRP"u8.ToArray();
     const int HeaderLength = 4 + 2 + 4 + 32;
 

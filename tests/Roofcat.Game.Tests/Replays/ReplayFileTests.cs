@@ -43,7 +43,7 @@ public class ReplayFileTests
     {
         var file = ReplayFile.Write(Sample());
         Assert.Equal("RCRP"u8.ToArray(), file[..4]);
-        Assert.Equal(1, BitConverter.ToUInt16(file, 4));
+        Assert.Equal(2, BitConverter.ToUInt16(file, 4));
         Assert.Equal(file.Length - 42, BitConverter.ToInt32(file, 6));
         Assert.Equal(System.Security.Cryptography.SHA256.HashData(file.AsSpan(42)), file[10..42]);
     }
@@ -58,8 +58,8 @@ public class ReplayFileTests
         { "bytes added", f => [.. f, 0, 0], "damaged: 2 bytes after the payload" },
         { "a flipped payload byte", f => With(f, f.Length - 3, (byte)(f[^3] ^ 0x40)), "damaged: the checksum does not match" },
         { "a flipped checksum byte", f => With(f, 12, (byte)(f[12] ^ 1)), "damaged: the checksum does not match" },
-        { "newer version", f => With(f, 4, 2), "written by a newer game: format version 2, this game plays version 1" },
-        { "older version", f => With(f, 4, 0), "an old format: version 0, this game plays version 1 only" },
+        { "newer version", f => With(f, 4, 3), "written by a newer game: format version 3, this game plays version 2" },
+        { "older version", f => With(f, 4, 1), "an old format: version 1, this game plays version 2 only" },
         { "garbage with a good checksum", f => Resealed(f, 40), "damaged: the payload cannot be read" },
     };
 
