@@ -75,6 +75,8 @@ public sealed class GameWindow : IDisposable
         world.Input.Backend = new DesktopInput();
         // What the first frame needs but the window does not (see Beside) is made while the driver opens the window,
         // which keeps this thread waiting; nothing here touches the world until that is done.
+        // a very first start renders its sounds in the background, once the first frame is up
+        SoundBank.HoldRenders();
         var beside = start == null ? null : Beside.Start(world, start);
         // The window class comes from the first title: "Roofcat", the name the desktop entry looks for.
         Raylib.InitWindow(width, height, "Roofcat");
@@ -110,6 +112,7 @@ public sealed class GameWindow : IDisposable
         }
         finally
         {
+            SoundBank.ReleaseRenders();
             Raylib.CloseWindow();
         }
     }
@@ -246,6 +249,7 @@ public sealed class GameWindow : IDisposable
         }
         if (frame == 0)
         {
+            SoundBank.ReleaseRenders();
             StartupTrace.Mark("first frame presented");
             StartupTrace.Report(world.Log);
         }

@@ -151,6 +151,17 @@ public static class SoundBank
     static readonly ConcurrentQueue<LogEntry> reports = new();
     // a cold start's clips, handed out before they are rendered
     static readonly RenderQueue queue = new(reports);
+    // reset while a window opens: the background render keeps off the cores until its first frame is up
+    static readonly ManualResetEventSlim unheld = new(true);
+    static readonly TimeSpan HoldLimit = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// Keeps a cold start's background render from starting until <see cref="ReleaseRenders"/> (or for two seconds
+    /// at most): a window's first frame comes before any sound.
+    /// </summary>
+    public static void HoldRenders() => unheld.Reset();
+
+    public static void ReleaseRenders() => unheld.Set();
 
     /// <summary>
     /// Readies the bank at start-up: when the cache in <paramref name="cacheDirectory"/> holds these settings,
@@ -207,6 +218,7 @@ public static class SoundBank
             {
                 // what the first scene asks for is rendered as it is asked, until the game has settled in
                 var settling = System.Diagnostics.Stopwatch.StartNew();
+                unheld.Wait(HoldLimit);
                 while (queue.RenderNext(delay - settling.Elapsed)) { }
                 RenderAndCache(path);
             }
