@@ -73,10 +73,10 @@ public sealed class GameWindow : IDisposable
         }
         // Polled only once frames run; in place before the first scene, which may wrap it (--monkey).
         world.Input.Backend = new DesktopInput();
-        // What the first frame needs but the window does not (see Beside) is made while the driver opens the window,
-        // which keeps this thread waiting; nothing here touches the world until that is done.
         // a very first start renders its sounds in the background, once the first frame is up
         SoundBank.HoldRenders();
+        // What the first frame needs but the window does not (see Beside) is made while the driver opens the window,
+        // which keeps this thread waiting; nothing here touches the world until that is done.
         var beside = start == null ? null : Beside.Start(world, start);
         // The window class comes from the first title: "Roofcat", the name the desktop entry looks for.
         Raylib.InitWindow(width, height, "Roofcat");
