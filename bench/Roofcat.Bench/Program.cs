@@ -7,8 +7,8 @@ public static class Program
     // dotnet run -c Release --project bench/Roofcat.Bench -- --filter '*'
     public static void Main(string[] args)
     {
-        // Window benchmarks, by hand under a display: render (the Showcase), round (a bot-played round at the lowest
-        // and highest quality), start (start-up time and peak memory); bare-start is start's anchor process.
+        // Window benchmarks, by hand under a display: render (the Showcase), round (a bot-played round at each quality
+        // level), start (start-up time and peak memory); bare-start is start's anchor process.
         // Headless: round-steady (what a round allocates once under way, and its frame time with every hazard).
         int? code = args.Length == 0 ? null : args[0] switch
         {

@@ -23,6 +23,82 @@ sealed unsafe class BareLoop : IDisposable
     readonly Matrix4x4 view, proj;
     readonly int width, height;
 
+    // The game's lit shader as it stood when this anchor was first measured, kept here so that the anchor stays
+    // put while the game's own shaders change.
+    internal const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    internal const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec4 emission;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPos;
+        uniform vec3 hazeColor;
+        uniform vec2 hazeRange;
+        uniform mat4 lightVP;
+        uniform sampler2D shadowMap;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
+        uniform int shadowsOn;
+        out vec4 finalColor;
+
+        float unpackDepth(vec4 c) { return dot(c.rgb, vec3(1.0, 1.0 / 255.0, 1.0 / 65025.0)); }
+
+        float shadowAt(vec3 n, float ndl)
+        {
+            if (shadowsOn == 0) return 1.0;
+            vec4 lp = lightVP * vec4(fragPosition + n * 0.04, 1.0);
+            vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = mix(0.0015, 0.0004, ndl);
+            if (shadowsOn == 1) return (p.z - bias <= unpackDepth(texture(shadowMap, p.xy))) ? 1.0 : 0.0;
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    lit += (p.z - bias <= unpackDepth(texture(shadowMap, p.xy + vec2(x, y) * shadowTexel))) ? 1.0 : 0.0;
+            return lit / 9.0;
+        }
+
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 l = -normalize(lightDir);
+            float ndl = dot(n, l);
+            float diffuse = max(ndl, 0.0);
+            float wrap = clamp(ndl * 0.5 + 0.5, 0.0, 1.0);
+            float shade = shadowAt(n, max(ndl, 0.0));
+            float lit = diffuse * mix(1.0 - shadowStrength, 1.0, shade);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) * (0.35 + 0.3 * wrap);
+            vec3 v = normalize(viewPos - fragPosition);
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.15;
+            vec3 c = colDiffuse.rgb * (ambient + lightColor * lit) + rim * ambientSky + emission.rgb;
+            float d = length(viewPos - fragPosition);
+            float haze = clamp((d - hazeRange.x) / max(hazeRange.y - hazeRange.x, 0.001), 0.0, 1.0);
+            c = c / (1.0 + max(c - 0.8, 0.0)); // soft shoulder instead of a hard clip
+            finalColor = vec4(mix(c, hazeColor, haze * 0.6), colDiffuse.a);
+        }
+        """;
+
     public BareLoop(int width, int height)
     {
         this.width = width;
@@ -37,7 +113,7 @@ sealed unsafe class BareLoop : IDisposable
             models[i] = Matrix4x4.Transpose(meshes.Offset(prims[i]) * world);
             colors[i] = new RColor((byte)rnd.Range(60, 250), (byte)rnd.Range(60, 250), (byte)rnd.Range(60, 250), (byte)255);
         }
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        lit = Raylib.LoadShaderFromMemory(LitVertex, LitFragment);
         lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(lit, "matModel");
         lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(lit, "matNormal");
         material = Raylib.LoadMaterialDefault();

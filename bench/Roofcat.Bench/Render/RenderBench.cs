@@ -14,7 +14,8 @@ namespace Roofcat.Bench.Render;
 
 /// <summary>
 /// Frames per second of the game's renderer on a busy Showcase (500 extra primitives, 20 emitters, 50 interface elements),
-/// next to a bare raylib loop drawing the same primitives with the same shaders, sky and shadow pass, in one window.
+/// next to a bare raylib loop drawing the same primitives with the same sky and shadow pass, and the lit shader as it was
+/// first measured, in one window.
 /// Run by hand under a display: xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Roofcat.Bench -- render
 /// </summary>
 public static class RenderBench
@@ -145,7 +146,7 @@ public static class RenderBench
         var lightProj = Raymath.MatrixOrtho(-15, 15, -15, 15, 0.1f, 120f);
         var lightVP = Raymath.MatrixMultiply(lightView, lightProj);
 
-        var lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        var lit = Raylib.LoadShaderFromMemory(Render.BareLoop.LitVertex, Render.BareLoop.LitFragment);
         lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(lit, "matModel");
         lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(lit, "matNormal");
         lit.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(lit, "shadowMap");

@@ -8,7 +8,7 @@ using Roofcat.Game.Content;
 namespace Roofcat.Bench.Render;
 
 /// <summary>
-/// Frames per second of a "Gameplay" round played by the bot, at the lowest and the highest quality level, against
+/// Frames per second of a "Gameplay" round played by the bot, at each quality level, against
 /// the bare loop, alternating three times each in one window so that load from other processes hits both alike.
 /// Run by hand under a display: xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Roofcat.Bench -- round [seconds]
 /// </summary>
@@ -64,7 +64,7 @@ public static class RoundRenderBench
         for (int i = 0; i < 120; i++) RoundFrame();
 
         Console.WriteLine($"{Width}x{Height}, MSAA 4x window, {seconds:0.#} s per measurement, {Repeats} alternations");
-        foreach (int level in new[] { 0, Settings.QualityNames.Length - 1 })
+        for (int level = 0; level < Settings.QualityNames.Length; level++)
         {
             world.Settings.QualityLevel = level;
             renderer.ApplyQuality(level, antiAliasing: true);

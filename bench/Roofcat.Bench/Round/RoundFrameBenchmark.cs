@@ -5,21 +5,37 @@ using Roofcat.Game;
 namespace Roofcat.Bench.Round;
 
 /// <summary>
-/// A frame of an eating round with the bot playing, on each roof. Between bites a frame should not allocate;
-/// a bite, a gem or a new round allocates a little.
+/// A frame of an eating round with the bot playing, on each roof: every iteration replays the same stretch of one
+/// seeded round, frames 600 to 3,600, with bites, gems, score texts and all four hazard families joining as the score
+/// grows, and ends well before the round does (about frame 4,100 on the open roof and 5,500 on the light well's).
+/// A steady frame should not allocate; an iteration that reaches the round's end fails rather than count it.
 /// </summary>
 [MemoryDiagnoser]
+[InvocationCount(Frames)]
 public class RoundFrameBenchmark : GameSceneBench
 {
+    const int Frames = 3000;
     TestHost open = null!, well = null!;
 
-    TestHost Round(string scene) => Open(scene, frames: 120, seed: 11, autoplay: true);
+    TestHost Round(string scene) => Open(scene, frames: 600, seed: 11, autoplay: true);
 
-    [GlobalSetup]
-    public void Setup()
+    [IterationSetup(Target = nameof(OpenRoof))]
+    public void OpenSetup() => open = Round("Gameplay");
+
+    [IterationSetup(Target = nameof(LightWellRoof))]
+    public void WellSetup() => well = Round("Gameplay 2");
+
+    [IterationCleanup(Target = nameof(OpenRoof))]
+    public void OpenCleanup() => StillPlaying(open);
+
+    [IterationCleanup(Target = nameof(LightWellRoof))]
+    public void WellCleanup() => StillPlaying(well);
+
+    static void StillPlaying(TestHost host)
     {
-        open = Round("Gameplay");
-        well = Round("Gameplay 2");
+        var round = host.World.FindFirst<GameplayController>();
+        if (round == null || round.IsRoundOver)
+            throw new InvalidOperationException("The round ended inside the measured frames: shorten them or pick another seed.");
     }
 
     [Benchmark(Baseline = true)]
@@ -27,7 +43,4 @@ public class RoundFrameBenchmark : GameSceneBench
 
     [Benchmark]
     public void LightWellRoof() => well.Step();
-
-    /// <summary>How far the bot has got, so a run shows it was playing.</summary>
-    public int Eaten => open.World.FindFirst<GameplayController>()?.GetFoodEatenCount() ?? -1;
 }

@@ -7,8 +7,8 @@ namespace Roofcat.Bench.Round;
 
 /// <summary>
 /// What a round allocates once it is under way, frame by frame, on each roof: the bot plays round after round and
-/// only frames of a round past its first five seconds and before its end count (building a scene and the game-over
-/// screen are not a round's steady state). Then the frame time with all four hazard families active, the cat kept
+/// only frames of a round past its first five seconds and before the frame that ends it count (building a scene, the
+/// round's end and the game-over screen are not a round's steady state); the process's first round is shown apart. Then the frame time with all four hazard families active, the cat kept
 /// out of their way so the round never ends. Headless; run by hand:
 /// dotnet run -c Release --project bench/Roofcat.Bench -- round-steady [frames]
 /// </summary>
@@ -47,15 +47,18 @@ public static class RoundSteadyBench
     {
         var host = Open(dir, scene, autoplay: true);
         string current = "";
-        int sinceLoad = 0, counted = 0, allocating = 0, rounds = 0;
-        long bytes = 0, largest = 0;
+        int sinceLoad = 0, rounds = 0;
+        var first = new Tally();
+        var later = new Tally();
         for (int i = 0; i < frames; i++)
         {
             var round = host.World.FindFirst<GameplayController>();
-            bool steady = sinceLoad > SettleFrames && round != null && !round.IsRoundOver;
+            bool under = sinceLoad > SettleFrames && round != null && !round.IsRoundOver;
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             long d = GC.GetAllocatedBytesForCurrentThread() - before;
+            // The frame that ends the round writes its result: that is the round's end, not its steady state.
+            bool steady = under && !round!.IsRoundOver;
             string name = host.World.Scenes.ActiveScene.Name;
             if (name != current)
             {
@@ -64,14 +67,28 @@ public static class RoundSteadyBench
                 if (name == scene) rounds++;
             }
             sinceLoad++;
-            if (!steady) continue;
-            counted++;
+            // The process's first round also pays for what is done once per run (methods looked up by name for
+            // timed calls, the runtime's own caches): it is counted apart.
+            if (steady) (rounds <= 1 ? first : later).Add(d);
+        }
+        Console.WriteLine($"{scene,-10} bot: {rounds} rounds; first round {first}; later rounds {later}");
+    }
+
+    sealed class Tally
+    {
+        int frames, allocating;
+        long bytes, largest;
+
+        public void Add(long d)
+        {
+            frames++;
             bytes += d;
             if (d > 0) allocating++;
             largest = Math.Max(largest, d);
         }
-        Console.WriteLine($"{scene,-10} bot: {rounds} rounds, {counted} steady frames of {frames}; {allocating} allocated, " +
-                          $"{bytes} B in all, {(double)bytes / Math.Max(1, counted):0.0} B/frame, largest {largest} B");
+
+        public override string ToString() =>
+            $"{frames} steady frames, {allocating} allocated, {bytes} B in all, {(double)bytes / Math.Max(1, frames):0.00} B/frame, largest {largest} B";
     }
 
     static void AllHazards(string dir, string scene, int frames)

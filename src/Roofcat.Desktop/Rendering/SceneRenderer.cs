@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Roofcat.Engine;
 using Color = Roofcat.Engine.Color;
@@ -26,13 +27,22 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly PrimitiveMeshes coarse;
     /// <summary>Below this bounding radius over distance a shape is drawn coarse: about 24 pixels across at 720 lines.</summary>
     const float CoarseAngle = 0.03f;
-    Shader lit, depth, sky;
-    Material litMaterial, depthMaterial;
+    // Dynamic parts take their colour from the material, merged meshes from their vertices.
+    readonly LitProgram lit, baked;
+    Shader depth, sky;
+    Material depthMaterial;
     RenderTexture2D shadowMap;
     int shadowSize;
+    // The merged meshes' part of the shadow map, drawn again only when they or the light's view change, and
+    // copied in each frame before the moving casters are drawn over it.
+    RenderTexture2D staticShadow;
+    Matrix4x4 staticShadowVP;
+    int staticShadowVersion = -1;
+    float staticShadowFloor;
+    // Texels the moving casters drew over the copy last frame: only these need copying back while the still part
+    // is unchanged.
+    TexelRect shadowDirty;
     Texture2D particleTexture;
-    readonly int locEmission, locLightDir, locLightColor, locAmbientSky, locAmbientGround, locViewPos, locHazeColor, locHazeRange;
-    readonly int locLightVP, locShadowMap, locShadowStrength, locShadowTexel, locShadowsOn;
     readonly int locSkyRes, locSkyRight, locSkyUp, locSkyForward, locSkyTanHalf, locSkyTop, locSkyHorizon, locSkyGround, locSkySun;
     readonly List<int> transparent = new();
     // Per frame: each listed renderer's model matrix (raylib layout) and bounding sphere, computed once for both passes.
@@ -80,6 +90,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         int size = ShadowMapSizeFor(level);
         if (size == shadowSize) return;
         Raylib.UnloadRenderTexture(shadowMap);
+        DropStaticShadow();
         shadowSize = size;
         shadowMap = Raylib.LoadRenderTexture(shadowSize, shadowSize);
         Raylib.SetTextureFilter(shadowMap.Texture, TextureFilter.Point);
@@ -127,24 +138,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         meshes = new PrimitiveMeshes(24);
         coarse = new PrimitiveMeshes(12);
         batches = new StaticBatches(meshes, coarse);
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        lit = new LitProgram(Shaders.LitVertex);
+        baked = new LitProgram(Shaders.BakedVertex);
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(lit, "matModel");
-        lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(lit, "matNormal");
-        locEmission = Raylib.GetShaderLocation(lit, "emission");
-        locLightDir = Raylib.GetShaderLocation(lit, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(lit, "lightColor");
-        locAmbientSky = Raylib.GetShaderLocation(lit, "ambientSky");
-        locAmbientGround = Raylib.GetShaderLocation(lit, "ambientGround");
-        locViewPos = Raylib.GetShaderLocation(lit, "viewPos");
-        locHazeColor = Raylib.GetShaderLocation(lit, "hazeColor");
-        locHazeRange = Raylib.GetShaderLocation(lit, "hazeRange");
-        locLightVP = Raylib.GetShaderLocation(lit, "lightVP");
-        locShadowMap = Raylib.GetShaderLocation(lit, "shadowMap");
-        locShadowStrength = Raylib.GetShaderLocation(lit, "shadowStrength");
-        locShadowTexel = Raylib.GetShaderLocation(lit, "shadowTexel");
-        locShadowsOn = Raylib.GetShaderLocation(lit, "shadowsOn");
         locSkyRes = Raylib.GetShaderLocation(sky, "resolution");
         locSkyRight = Raylib.GetShaderLocation(sky, "camRight");
         locSkyUp = Raylib.GetShaderLocation(sky, "camUp");
@@ -156,8 +153,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         locSkySun = Raylib.GetShaderLocation(sky, "sunDir");
         fxaa = Raylib.LoadShaderFromMemory(null, Shaders.EdgeSmoothFragment);
         locFxaaTexel = Raylib.GetShaderLocation(fxaa, "texel");
-        litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = lit;
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depth;
         shadowSize = shadowMapSize;
@@ -206,22 +201,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         var view = cam.ViewMatrix * FlipZ;
         var proj = Matrix4x4.Transpose(Raymath.MatrixPerspective(cam.FieldOfView * MathF.PI / 180f, aspect, cam.Near, cam.Far));
         Begin3D(view, proj);
-        SetVec3(lit, locLightDir, lightDir);
         var lc = light != null ? light.Color * light.Intensity : Color.White;
-        SetVec3(lit, locLightColor, new Vector3(lc.R, lc.G, lc.B));
-        SetColor3(lit, locAmbientSky, (light ?? DefaultLight).AmbientSky);
-        SetColor3(lit, locAmbientGround, (light ?? DefaultLight).AmbientGround);
-        SetVec3(lit, locViewPos, eye);
-        SetColor3(lit, locHazeColor, cam.SkyHorizon);
-        Raylib.SetShaderValue(lit, locHazeRange, new Vector2(cam.Far * 0.35f, cam.Far), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(lit, locShadowsOn, shadows ? (SoftShadows ? 2 : 1) : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(lit, locShadowStrength, light?.ShadowStrength ?? 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, locShadowTexel, 1f / shadowSize, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueMatrix(lit, locLightVP, Matrix4x4.Transpose(lightVP));
-        // The shadow map sits in texture slot 1 through the material, so DrawMesh binds it.
-        litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowMap.Texture;
-        Raylib.SetShaderValue(lit, locShadowMap, 1, ShaderUniformDataType.Int);
-        lit.Locs[(int)ShaderLocationIndex.MapMetalness] = locShadowMap;
+        var frame = new LitFrame
+        {
+            ToLight = -Vector3.Normalize(lightDir),
+            LightColor = new Vector3(lc.R, lc.G, lc.B),
+            AmbientSky = (light ?? DefaultLight).AmbientSky,
+            AmbientGround = (light ?? DefaultLight).AmbientGround,
+            Eye = eye,
+            Haze = cam.SkyHorizon,
+            HazeRange = new Vector2(cam.Far * 0.35f, cam.Far),
+            ShadowsOn = shadows ? (SoftShadows ? 2 : 1) : 0,
+            ShadowStrength = light?.ShadowStrength ?? 0f,
+            ShadowTexel = 1f / shadowSize,
+            LightVP = Matrix4x4.Transpose(lightVP),
+        };
+        lit.SetFrame(frame, shadowMap.Texture);
+        baked.SetFrame(frame, shadowMap.Texture);
 
         transparent.Clear();
         var frustum = new Frustum(cam.ViewMatrix, tanHalf * aspect, tanHalf, cam.Near, cam.Far);
@@ -254,12 +250,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             int i = order[k];
             if (i >= 0)
             {
-                DrawMesh(i, litMaterial);
+                DrawMesh(i);
                 continue;
             }
-            var c = chunks[~i];
-            SetMaterial(litMaterial, c.Color, c.Emission);
-            Draw(c.Mesh, litMaterial, Matrix4x4.Identity);
+            Draw(chunks[~i].Mesh, baked.Material, Matrix4x4.Identity);
             DrawnMeshes++;
         }
         DrawSky(cam, width, height, right, up, forward, tanHalf, aspect, lightDir);
@@ -269,7 +263,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             transparent.Sort(backToFront);
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < transparent.Count; i++) DrawMesh(transparent[i], litMaterial);
+            for (int i = 0; i < transparent.Count; i++) DrawMesh(transparent[i]);
             Rlgl.EnableDepthMask();
         }
         Array.Clear(drawn, 0, count);
@@ -303,20 +297,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         return sceneTarget.Id != 0;
     }
 
-    void DrawMesh(int i, Material material)
+    void DrawMesh(int i)
     {
         var r = drawn[i];
-        SetMaterial(material, r.Material.Color, r.Material.Emission);
+        var m = lit.Material;
+        m.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(r.Material.Color);
+        var e = r.Material.Emission;
+        Raylib.SetShaderValue(lit.Shader, lit.LocEmission, new Vector4(e.R * e.A, e.G * e.A, e.B * e.A, 0f), ShaderUniformDataType.Vec4);
         var b = bounds[i];
         bool small = b.W < CoarseAngle * Vector3.Distance(new Vector3(b.X, b.Y, b.Z), eye);
-        Draw((small ? coarse : meshes).Get(r.Primitive), material, models[i]);
+        Draw((small ? coarse : meshes).Get(r.Primitive), m, models[i]);
         DrawnMeshes++;
-    }
-
-    void SetMaterial(Material material, Color color, Color e)
-    {
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
-        Raylib.SetShaderValue(lit, locEmission, new Vector4(e.R * e.A, e.G * e.A, e.B * e.A, 0f), ShaderUniformDataType.Vec4);
     }
 
     void Draw(in Mesh mesh, Material material, in Matrix4x4 model)
@@ -364,10 +355,55 @@ public sealed unsafe class SceneRenderer : IDisposable
         var view = lightView * FlipZ;
         var proj = Matrix4x4.Transpose(Raymath.MatrixOrtho(-h, h, -h, h, 0.1f, reach * 2f));
 
+        var vp = view * proj;
+        var chunks = batches.Chunks;
+        bool anyStatic = false;
+        for (int i = 0; i < chunks.Count && !anyStatic; i++) anyStatic = chunks[i].Casts;
+        if (anyStatic)
+        {
+            if (staticShadow.Id == 0)
+            {
+                staticShadow = Raylib.LoadRenderTexture(shadowSize, shadowSize);
+                staticShadowVersion = -1;
+            }
+            if (staticShadowVersion != batches.Version || staticShadowVP != vp || staticShadowFloor != floor)
+            {
+                shadowDirty = new TexelRect(0, 0, shadowSize, shadowSize);
+                staticShadowVersion = batches.Version;
+                staticShadowVP = vp;
+                staticShadowFloor = floor;
+                Raylib.BeginTextureMode(staticShadow);
+                Raylib.ClearBackground(new RColor(255, 255, 255, 255));
+                Begin3D(view, proj);
+                Rlgl.DisableColorBlend();
+                for (int i = 0; i < chunks.Count; i++)
+                {
+                    var c = chunks[i];
+                    if (!c.Casts || c.Bounds.Y + c.Bounds.W < floor) continue;
+                    var p = Vector3.Transform(new Vector3(c.Bounds.X, c.Bounds.Y, c.Bounds.Z), lightView);
+                    if (MathF.Abs(p.X) > h + c.Bounds.W || MathF.Abs(p.Y) > h + c.Bounds.W) continue;
+                    Draw(c.Mesh, depthMaterial, Matrix4x4.Identity);
+                }
+                Rlgl.EnableColorBlend();
+                End3D();
+                Raylib.EndTextureMode();
+            }
+            // Colour (the packed depth) and depth both, so the moving casters are depth-tested against the still ones.
+            if (!shadowDirty.IsEmpty)
+            {
+                var d = shadowDirty;
+                Rlgl.BindFramebuffer(ReadFramebuffer, staticShadow.Id);
+                Rlgl.BindFramebuffer(DrawFramebuffer, shadowMap.Id);
+                BlitFramebuffer(d.X0, d.Y0, d.X1, d.Y1, d.X0, d.Y0, d.X1, d.Y1, ColorBufferBit | DepthBufferBit);
+                Rlgl.BindFramebuffer(Framebuffer, 0);
+            }
+        }
+        else if (staticShadow.Id != 0) DropStaticShadow();
         Raylib.BeginTextureMode(shadowMap);
-        Raylib.ClearBackground(new RColor(255, 255, 255, 255));
+        if (!anyStatic) Raylib.ClearBackground(new RColor(255, 255, 255, 255));
         Begin3D(view, proj);
         Rlgl.DisableColorBlend();
+        var dirty = TexelRect.Empty;
         for (int i = 0; i < count; i++)
         {
             var r = drawn[i];
@@ -378,21 +414,29 @@ public sealed unsafe class SceneRenderer : IDisposable
             var c = Vector3.Transform(new Vector3(b.X, b.Y, b.Z), lightView);
             if (MathF.Abs(c.X) > h + b.W || MathF.Abs(c.Y) > h + b.W) continue;
             Draw(coarse.Get(r.Primitive), depthMaterial, models[i]);
+            dirty = dirty.Union(TexelRect.Under(c.X, c.Y, b.W, h, shadowSize));
         }
-        var chunks = batches.Chunks;
-        for (int i = 0; i < chunks.Count; i++)
-        {
-            var c = chunks[i];
-            if (!c.Casts || c.Bounds.Y + c.Bounds.W < floor) continue;
-            var p = Vector3.Transform(new Vector3(c.Bounds.X, c.Bounds.Y, c.Bounds.Z), lightView);
-            if (MathF.Abs(p.X) > h + c.Bounds.W || MathF.Abs(p.Y) > h + c.Bounds.W) continue;
-            Draw(c.Mesh, depthMaterial, Matrix4x4.Identity);
-        }
+        shadowDirty = dirty;
         Rlgl.EnableColorBlend();
         End3D();
         Raylib.EndTextureMode();
-        return view * proj;
+        return vp;
     }
+
+    void DropStaticShadow()
+    {
+        if (staticShadow.Id != 0) Raylib.UnloadRenderTexture(staticShadow);
+        staticShadow = default;
+        staticShadowVersion = -1;
+    }
+
+    const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    const int ColorBufferBit = 0x4000, DepthBufferBit = 0x100;
+
+    // Raylib-cs binds rlBlitFramebuffer without its arguments; its "width" and "height" reach glBlitFramebuffer as
+    // the far corner.
+    [DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 
     /// <summary>
     /// The sky, after the opaque geometry: a quad on the far plane, so only the pixels nothing covers run its
@@ -540,14 +584,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         coarse.Dispose();
         Raylib.UnloadTexture(particleTexture);
         Raylib.UnloadRenderTexture(shadowMap);
-        Raylib.UnloadShader(lit);
+        DropStaticShadow();
+        lit.Dispose();
+        baked.Dispose();
         Raylib.UnloadShader(depth);
         Raylib.UnloadShader(sky);
         Raylib.UnloadShader(fxaa);
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
-        // UnloadMaterial would also unload the shaders and the shadow map bound to the materials, which are
-        // released above; only the map arrays the materials were made with are theirs alone.
-        Raylib.MemFree(litMaterial.Maps);
+        // UnloadMaterial would also unload the depth shader released above; only the map array is the material's own.
         Raylib.MemFree(depthMaterial.Maps);
     }
 }
@@ -576,5 +620,31 @@ readonly struct Frustum
         if (MathF.Abs(c.X) * sideX.X + c.Z * sideX.Y > r) return false;
         if (MathF.Abs(c.Y) * sideY.X + c.Z * sideY.Y > r) return false;
         return true;
+    }
+}
+
+/// <summary>A rectangle of shadow-map texels, from (X0, Y0) up to but not including (X1, Y1).</summary>
+readonly record struct TexelRect(int X0, int Y0, int X1, int Y1)
+{
+    public static readonly TexelRect Empty = new(int.MaxValue, int.MaxValue, int.MinValue, int.MinValue);
+
+    public bool IsEmpty => X1 <= X0 || Y1 <= Y0;
+
+    public TexelRect Union(TexelRect o) =>
+        o.IsEmpty ? this : IsEmpty ? o : new(Math.Min(X0, o.X0), Math.Min(Y0, o.Y0), Math.Max(X1, o.X1), Math.Max(Y1, o.Y1));
+
+    /// <summary>
+    /// The texels a circle (centre and radius in the light's view) can cover in a square map of <paramref name="size"/>
+    /// texels spanning -half to half, a texel to spare on each side, cut to the map.
+    /// </summary>
+    public static TexelRect Under(float x, float y, float radius, float half, int size)
+    {
+        float texels = size / (2f * half);
+        var r = new TexelRect(
+            Math.Max(0, (int)MathF.Floor((x - radius + half) * texels) - 1),
+            Math.Max(0, (int)MathF.Floor((y - radius + half) * texels) - 1),
+            Math.Min(size, (int)MathF.Ceiling((x + radius + half) * texels) + 1),
+            Math.Min(size, (int)MathF.Ceiling((y + radius + half) * texels) + 1));
+        return r.IsEmpty ? Empty : r;
     }
 }

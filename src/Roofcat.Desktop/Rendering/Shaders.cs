@@ -3,19 +3,66 @@ namespace Roofcat.Desktop.Rendering;
 /// <summary>The GLSL programs of the 3D view (OpenGL 3.3 core, as raylib's desktop build uses).</summary>
 static class Shaders
 {
+    // The shadow map's texel and depth for a world point, nudged along its normal against acne. Worked out per
+    // vertex: the light's projection is orthographic, so it interpolates exactly.
+    const string ShadowCoord = """
+        uniform mat4 lightVP;
+        vec3 ShadowCoord(vec3 position, vec3 normal)
+        {
+            vec4 lp = lightVP * vec4(position + normal * 0.04, 1.0);
+            return lp.xyz / lp.w * 0.5 + 0.5;
+        }
+        """;
+
+    // Colour and glow of the whole draw, from the material.
     public const string LitVertex = """
         #version 330
+        """ + "\n" + ShadowCoord + "\n" + """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec4 emission;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out vec3 fragShadow;
+        out vec4 fragColor;
+        out vec3 fragEmission;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragShadow = ShadowCoord(fragPosition, fragNormal);
+            fragColor = colDiffuse;
+            fragEmission = emission.rgb;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Merged meshes: already in world space, colour in the vertex colours and glow in the tangent slot, so parts
+    // of every colour share one draw.
+    public const string BakedVertex = """
+        #version 330
+        """ + "\n" + ShadowCoord + "\n" + """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec4 vertexTangent;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec3 fragShadow;
+        out vec4 fragColor;
+        out vec3 fragEmission;
+        void main()
+        {
+            fragPosition = vertexPosition;
+            fragNormal = vertexNormal;
+            fragShadow = ShadowCoord(fragPosition, fragNormal);
+            fragColor = vertexColor;
+            fragEmission = vertexTangent.rgb;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -25,16 +72,16 @@ static class Shaders
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
-        uniform vec4 colDiffuse;
-        uniform vec4 emission;
-        uniform vec3 lightDir;
+        in vec3 fragShadow;
+        in vec4 fragColor;
+        in vec3 fragEmission;
+        uniform vec3 toLight;
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform vec3 viewPos;
         uniform vec3 hazeColor;
         uniform vec2 hazeRange;
-        uniform mat4 lightVP;
         uniform sampler2D shadowMap;
         uniform float shadowStrength;
         uniform float shadowTexel;
@@ -43,11 +90,11 @@ static class Shaders
 
         float unpackDepth(vec4 c) { return dot(c.rgb, vec3(1.0, 1.0 / 255.0, 1.0 / 65025.0)); }
 
-        float shadowAt(vec3 n, float ndl)
+        float shadowAt(float ndl)
         {
-            if (shadowsOn == 0) return 1.0;
-            vec4 lp = lightVP * vec4(fragPosition + n * 0.04, 1.0);
-            vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
+            // A face turned from the light gets no direct light for a shadow to take away.
+            if (shadowsOn == 0 || ndl <= 0.0) return 1.0;
+            vec3 p = fragShadow;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = mix(0.0015, 0.0004, ndl);
             if (shadowsOn == 1) return (p.z - bias <= unpackDepth(texture(shadowMap, p.xy))) ? 1.0 : 0.0;
@@ -61,20 +108,20 @@ static class Shaders
         void main()
         {
             vec3 n = normalize(fragNormal);
-            vec3 l = -normalize(lightDir);
-            float ndl = dot(n, l);
+            float ndl = dot(n, toLight);
             float diffuse = max(ndl, 0.0);
             float wrap = clamp(ndl * 0.5 + 0.5, 0.0, 1.0);
-            float shade = shadowAt(n, max(ndl, 0.0));
+            float shade = shadowAt(diffuse);
             float lit = diffuse * mix(1.0 - shadowStrength, 1.0, shade);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) * (0.35 + 0.3 * wrap);
-            vec3 v = normalize(viewPos - fragPosition);
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.15;
-            vec3 c = colDiffuse.rgb * (ambient + lightColor * lit) + rim * ambientSky + emission.rgb;
-            float d = length(viewPos - fragPosition);
+            vec3 toEye = viewPos - fragPosition;
+            float d = length(toEye);
+            float r = 1.0 - max(dot(n, toEye / max(d, 1e-6)), 0.0);
+            float rim = r * r * r * 0.15;
+            vec3 c = fragColor.rgb * (ambient + lightColor * lit) + rim * ambientSky + fragEmission;
             float haze = clamp((d - hazeRange.x) / max(hazeRange.y - hazeRange.x, 0.001), 0.0, 1.0);
             c = c / (1.0 + max(c - 0.8, 0.0)); // soft shoulder instead of a hard clip
-            finalColor = vec4(mix(c, hazeColor, haze * 0.6), colDiffuse.a);
+            finalColor = vec4(mix(c, hazeColor, haze * 0.6), fragColor.a);
         }
         """;
 
@@ -141,15 +188,20 @@ static class Shaders
 
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 
+        // The five whole-texel reads every pixel makes skip the filtering; only edge pixels read between texels.
+        vec3 at(ivec2 p, ivec2 size) { return texelFetch(texture0, clamp(p, ivec2(0), size - 1), 0).rgb; }
+
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 centre = texture(texture0, uv).rgb;
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 p = ivec2(uv * vec2(size));
+            vec3 centre = at(p, size);
             float lc = luma(centre);
-            float lnw = luma(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb);
-            float lne = luma(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb);
-            float lsw = luma(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb);
-            float lse = luma(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb);
+            float lnw = luma(at(p + ivec2(-1, -1), size));
+            float lne = luma(at(p + ivec2(1, -1), size));
+            float lsw = luma(at(p + ivec2(-1, 1), size));
+            float lse = luma(at(p + ivec2(1, 1), size));
             float lo = min(lc, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lc, max(max(lnw, lne), max(lsw, lse)));
             if (hi - lo < max(0.03, hi * 0.12)) { finalColor = vec4(centre, 1.0); return; }

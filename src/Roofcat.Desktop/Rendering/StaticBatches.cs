@@ -6,8 +6,8 @@ using Color = Roofcat.Engine.Color;
 namespace Roofcat.Desktop.Rendering;
 
 /// <summary>
-/// Merges opaque mesh renderers that have held still into one mesh per material (colour, glow and shadow casting),
-/// so a roof, its city and its props cost a few draw calls instead of one each. Nothing is authored as static:
+/// Merges opaque mesh renderers that have held still into shared meshes, their colour and glow carried by the
+/// vertices, so a roof, its city and its props cost a few draw calls instead of one each. Nothing is authored as static:
 /// a renderer joins once its matrix and material have not changed for a while, and leaves (its batch rebuilt
 /// without it) the first frame it moves, is recoloured or disappears. A renderer that left waits longer before
 /// it joins again, so something that moves now and then does not rebuild its batch over and over. Batches are
@@ -34,17 +34,15 @@ sealed unsafe class StaticBatches : IDisposable
 
     sealed class Batch
     {
-        public Color Color, Emission;
         public bool Casts, Dirty;
         public int Cell, Members;
     }
 
-    /// <summary>One merged mesh, drawn with an identity model matrix.</summary>
+    /// <summary>One merged mesh, drawn with an identity model matrix and the shader that reads vertex colours.</summary>
     public struct Chunk
     {
         public Mesh Mesh;
         public Vector4 Bounds;
-        public Color Color, Emission;
         public bool Casts;
     }
 
@@ -72,6 +70,9 @@ sealed unsafe class StaticBatches : IDisposable
 
     /// <summary>Merged renderers.</summary>
     public int MergedRenderers { get; private set; }
+
+    /// <summary>Goes up whenever the merged meshes change, so what was drawn from them can be kept until then.</summary>
+    public int Version { get; private set; }
 
     public void BeginFrame() => frame++;
 
@@ -110,7 +111,7 @@ sealed unsafe class StaticBatches : IDisposable
         if (!opaque || ++t.Still < t.Settle) return false;
         // Joining takes effect when the batch is rebuilt at the end of the frame; this frame still draws it alone.
         int cell = (int)MathF.Floor(world.M41 / CellSize) & 0xFFFF | (int)MathF.Floor(world.M43 / CellSize) << 16;
-        t.Batch = BatchFor(t.Color, t.Emission, t.Casts, cell);
+        t.Batch = BatchFor(t.Casts, cell);
         var b = batches[t.Batch];
         b.Members++;
         b.Dirty = anyDirty = true;
@@ -128,6 +129,7 @@ sealed unsafe class StaticBatches : IDisposable
         }
         if (!anyDirty) return;
         anyDirty = false;
+        Version++;
         for (int b = 0; b < batches.Count; b++)
             if (batches[b].Dirty) Rebuild(b);
         chunks.Clear();
@@ -153,14 +155,14 @@ sealed unsafe class StaticBatches : IDisposable
         t.Batch = -1;
     }
 
-    int BatchFor(Color color, Color emission, bool casts, int cell)
+    int BatchFor(bool casts, int cell)
     {
         for (int b = 0; b < batches.Count; b++)
         {
             var x = batches[b];
-            if (x.Cell == cell && x.Color == color && x.Emission == emission && x.Casts == casts) return b;
+            if (x.Cell == cell && x.Casts == casts) return b;
         }
-        batches.Add(new Batch { Color = color, Emission = emission, Casts = casts, Cell = cell });
+        batches.Add(new Batch { Casts = casts, Cell = cell });
         chunksOf.Add(new List<Chunk>());
         return batches.Count - 1;
     }
@@ -198,6 +200,8 @@ sealed unsafe class StaticBatches : IDisposable
         mesh.Vertices = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
         mesh.Normals = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
         mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(vertexCount * 2 * sizeof(float)));
+        mesh.Colors = (byte*)Raylib.MemAlloc((uint)(vertexCount * 4));
+        mesh.Tangents = (float*)Raylib.MemAlloc((uint)(vertexCount * 4 * sizeof(float)));
         mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(triangleCount * 3 * sizeof(ushort)));
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -211,6 +215,10 @@ sealed unsafe class StaticBatches : IDisposable
             // Normals go through the inverse transpose, so squashed shapes keep their shading.
             var normalMatrix = Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : world;
             int first = v;
+            // The same bytes and floats the per-draw uniforms would carry, so a merged part shades as it did alone.
+            var colour = SceneRenderer.ToRaylib(t.Color);
+            var e = t.Emission;
+            var glow = new Vector3(e.R * e.A, e.G * e.A, e.B * e.A);
             for (int j = 0; j < src.VertexCount; j++)
             {
                 var p = Vector3.Transform(new Vector3(src.Vertices[j * 3], src.Vertices[j * 3 + 1], src.Vertices[j * 3 + 2]), world);
@@ -219,6 +227,8 @@ sealed unsafe class StaticBatches : IDisposable
                 if (len > 1e-12f) n /= len;
                 mesh.Vertices[v * 3] = p.X; mesh.Vertices[v * 3 + 1] = p.Y; mesh.Vertices[v * 3 + 2] = p.Z;
                 mesh.Normals[v * 3] = n.X; mesh.Normals[v * 3 + 1] = n.Y; mesh.Normals[v * 3 + 2] = n.Z;
+                mesh.Colors[v * 4] = colour.R; mesh.Colors[v * 4 + 1] = colour.G; mesh.Colors[v * 4 + 2] = colour.B; mesh.Colors[v * 4 + 3] = colour.A;
+                mesh.Tangents[v * 4] = glow.X; mesh.Tangents[v * 4 + 1] = glow.Y; mesh.Tangents[v * 4 + 2] = glow.Z; mesh.Tangents[v * 4 + 3] = 0f;
                 min = Vector3.Min(min, p);
                 max = Vector3.Max(max, p);
                 v++;
@@ -241,8 +251,6 @@ sealed unsafe class StaticBatches : IDisposable
         {
             Mesh = mesh,
             Bounds = new Vector4(centre, Vector3.Distance(min, max) * 0.5f),
-            Color = batch.Color,
-            Emission = batch.Emission,
             Casts = batch.Casts,
         };
     }

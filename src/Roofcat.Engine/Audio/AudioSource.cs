@@ -8,7 +8,8 @@ public sealed class AudioSource : Behaviour
 {
     AudioClip? clip;
     AudioVoice? main;
-    readonly List<AudioVoice> oneShots = new();
+    // Room for a few overlapping shots from the start: the first ones in a round must not grow the list.
+    readonly List<AudioVoice> oneShots = new(4);
     float volume = 1f, pitch = 1f, startPosition;
     bool loop, paused;
 

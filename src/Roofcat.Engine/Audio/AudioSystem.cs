@@ -6,13 +6,18 @@ namespace Roofcat.Engine;
 public sealed class AudioSystem
 {
     readonly World world;
-    readonly List<AudioVoice> active = new();
-    readonly Stack<AudioVoice> free = new();
+    // Voices for a busy round from the start, so its loudest moments do not make more.
+    readonly List<AudioVoice> active = new(64);
+    readonly Stack<AudioVoice> free = new(64);
     readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
     IAudioBackend backend = NullAudioBackend.Instance;
     long serial;
 
-    internal AudioSystem(World world) { this.world = world; }
+    internal AudioSystem(World world)
+    {
+        this.world = world;
+        for (int i = 0; i < 32; i++) free.Push(new AudioVoice());
+    }
 
     /// <summary>The device backend; the null backend unless a desktop backend is installed. Setting null goes back to it.</summary>
     [System.Diagnostics.CodeAnalysis.AllowNull]

@@ -49,10 +49,11 @@ public sealed class Routine
 
     internal bool listed;
 
-    internal Routine(Behaviour owner, IEnumerator iterator)
+    internal Routine(Behaviour owner, IEnumerator? iterator)
     {
         Owner = owner;
         this.iterator = iterator;
+        IsDone = iterator == null;
     }
 
     internal void Rearm(IEnumerator it)
@@ -84,6 +85,11 @@ public sealed class Routine
 public abstract class RoutineSteps : IEnumerator
 {
     internal Routine? routine;
+
+    protected RoutineSteps() { }
+
+    /// <summary>Steps that will always run on <paramref name="owner"/>: the routine object is made now, with them, not at the first run.</summary>
+    protected RoutineSteps(Behaviour owner) => routine = new Routine(owner, null);
 
     protected int Step { get; set; }
     public object? Current { get; protected set; }

@@ -8,14 +8,19 @@ namespace Roofcat.Engine;
 public sealed class Scheduler
 {
     readonly World world;
-    readonly List<Routine> routines = new();
-    readonly List<Invocation> invocations = new();
-    readonly Stack<Invocation> freeInvocations = new();
+    // Sized for a busy round from the start, so its peaks do not grow them.
+    readonly List<Routine> routines = new(256);
+    readonly List<Invocation> invocations = new(256);
+    readonly Stack<Invocation> freeInvocations = new(256);
     static readonly Dictionary<(Type, string), Action<object>?> methodCache = new();
     bool inEndOfFramePhase;
     Routine? resuming;
 
-    internal Scheduler(World world) { this.world = world; }
+    internal Scheduler(World world)
+    {
+        this.world = world;
+        for (int i = 0; i < 64; i++) freeInvocations.Push(new Invocation());
+    }
 
     public int RoutineCount => routines.Count;
     public int InvocationCount => invocations.Count;

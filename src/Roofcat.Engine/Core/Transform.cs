@@ -20,6 +20,9 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => children;
     public int ChildCount => children.Count;
     public Transform GetChild(int i) => children[i];
+
+    /// <summary>Makes room for <paramref name="count"/> children, so a seat that takes one on and off in play never grows.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
     public Transform Root => Parent == null ? this : Parent.Root;
 
     /// <summary>Bumped on every change to this transform or an ancestor, so caches can tell when to refresh.</summary>

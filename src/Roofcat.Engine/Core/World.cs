@@ -277,6 +277,23 @@ public sealed partial class World
         return null;
     }
 
+    /// <summary>
+    /// The first active, enabled behaviour of the type (in creation order) that <paramref name="match"/> accepts; the
+    /// state travels with the test so that a static lambda does, and nothing is allocated.
+    /// </summary>
+    public T? FindFirst<T, TState>(TState state, Func<T, TState, bool> match) where T : class
+    {
+        var members = Kind<T>();
+        for (int i = 0; i < members.Count; i++)
+        {
+            var b = members[i];
+            if (b.IsDestroyed || b.SceneObject.Scene == null || !b.IsActiveAndEnabled) continue;
+            var t = (T)(object)b;
+            if (match(t, state)) return t;
+        }
+        return null;
+    }
+
     List<Behaviour> Kind<T>() where T : class
     {
         if (!kinds.TryGetValue(typeof(T), out var kind)) kinds[typeof(T)] = kind = new KindIndex();

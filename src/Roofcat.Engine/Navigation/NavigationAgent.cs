@@ -24,7 +24,8 @@ public sealed class NavigationAgent : Behaviour
     /// <summary>How far from an open cell an agent on a blocked one still finds its way back.</summary>
     public float RecoveryReach = 1f;
 
-    List<Vector3> corners = new(), spare = new();
+    // Sized for the longest roof paths up front, so the first plans of a round do not grow them.
+    List<Vector3> corners = new(32), spare = new(32);
     int corner;
     Vector3 destination, plannedFor;
     bool hasDestination, replanDue;

@@ -26,7 +26,8 @@ public sealed class NavigationGrid
     internal NavigationGrid(World world)
     {
         this.world = world;
-        world.Scenes.SceneActivated += _ => dirty = true;
+        // Baked as each scene opens rather than at the first query, which comes in the middle of a round.
+        world.Scenes.SceneActivated += _ => Bake();
     }
 
     /// <summary>Edge length of one cell.</summary>

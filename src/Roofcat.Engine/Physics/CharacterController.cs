@@ -28,8 +28,14 @@ public sealed class CharacterController : Collider
     const int MaxSlides = 4;
     const int MaxContacts = 8;
     const int MaxPushPasses = 3;
-    readonly List<IDynamicTreeProxy> nearby = new();
-    DynamicTree.SweepCastFilterPre? sweepFilter, slideFilter;
+    readonly List<IDynamicTreeProxy> nearby = new(16);
+    readonly DynamicTree.SweepCastFilterPre sweepFilter, slideFilter;
+
+    public CharacterController()
+    {
+        sweepFilter = AcceptObstacle;
+        slideFilter = AcceptSlideObstacle;
+    }
 
     struct Contact
     {
@@ -69,8 +75,6 @@ public sealed class CharacterController : Collider
         if (!float.IsFinite(motion.X) || !float.IsFinite(motion.Y) || !float.IsFinite(motion.Z)) return CollisionFlags.None;
         // A paused frame moves nothing and must not forget that the controller stands on the ground.
         if (motion == Vector3.Zero) return CollisionFlags;
-        sweepFilter ??= AcceptObstacle;
-        slideFilter ??= AcceptSlideObstacle;
         var physics = World.Physics;
         var t = Transform;
         var scale = t.LossyScale;

@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using JWorld = Jitter2.World;
 
 namespace Roofcat.Engine;
 
@@ -20,6 +22,8 @@ public abstract class Collider : Behaviour
 
     internal PhysicsBody? body;
     internal ColliderShape? shape;
+    /// <summary>The shape taken out at the last disable, kept for the next enable.</summary>
+    internal ColliderShape? spareShape;
     /// <summary>Fresh for every registration, so overlaps remembered from an earlier life never match again.</summary>
     internal int registrationId;
     internal int triggerIndex = -1;
@@ -46,6 +50,7 @@ public abstract class Collider : Behaviour
 
     protected internal override void OnEnable() => World.Physics.Register(this);
     protected internal override void OnDisable() => World.Physics.Unregister(this);
+    protected internal override void OnDestroy() => World.PhysicsIfCreated?.Forget(SceneObject);
 
     /// <summary>Shape parameters in a form that can be compared cheaply.</summary>
     internal abstract Vector4 SizeKey { get; }
@@ -133,6 +138,20 @@ internal sealed class ColliderShape : TransformedShape
     }
 
     public Collider Collider { get; }
+
+    /// <summary>
+    /// Gives a shape taken back the id a new one would have had (a new collider shape draws two: its own and its inner
+    /// shape's). Jitter orders each contact pair by shape id, so an old, lower id would swap the sides of a pair and
+    /// round the contact differently from a run that made the shape afresh. Only while the shape is out of the world.
+    /// </summary>
+    internal void Renumber()
+    {
+        var (_, end) = JWorld.RequestId(2);
+        IdOf(this) = end - 1;
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = nameof(ShapeId))]
+    static extern ref ulong IdOf(Shape shape);
 }
 
 /// <summary>

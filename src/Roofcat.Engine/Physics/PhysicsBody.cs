@@ -14,12 +14,21 @@ internal sealed class PhysicsBody
     int pushedVersion = int.MinValue;
     Vector3 builtScale = Vector3.One;
 
-    public PhysicsBody(PhysicsWorld physics, SceneObject owner, JBody jitter)
+    public PhysicsBody(PhysicsWorld physics, SceneObject owner)
     {
         this.physics = physics;
         Owner = owner;
+    }
+
+    /// <summary>Out of the step and the Jitter world, without shapes or a rigid body, waiting for its object's next enable.</summary>
+    public bool IsParked => index < 0;
+
+    /// <summary>Takes a new Jitter body, set up as every body of ours starts.</summary>
+    public void Attach(JBody jitter)
+    {
         Jitter = jitter;
-        builtScale = owner.Transform.LossyScale;
+        builtScale = Owner.Transform.LossyScale;
+        IsDynamic = false;
         jitter.Tag = this;
         jitter.Damping = (0f, 0f);
         jitter.Friction = 0.4f;
@@ -28,7 +37,7 @@ internal sealed class PhysicsBody
     }
 
     public SceneObject Owner { get; }
-    public JBody Jitter { get; }
+    public JBody Jitter { get; private set; } = null!;
     public Rigidbody? Rigidbody { get; set; }
     public bool IsDynamic { get; private set; }
     public bool IsEmpty => colliders.Count == 0 && Rigidbody == null;
@@ -115,9 +124,12 @@ internal sealed class PhysicsBody
     void BuildShape(Collider c, Vector3 scale)
     {
         DropShape(c);
-        var inner = c.BuildShape(scale);
-        JVector offset = c.Center * scale;
-        var shape = new ColliderShape(c, inner, offset, c.ShapeRotation);
+        // A collider enabled again with the same settings takes back the shape it had.
+        var shape = c.spareShape;
+        c.spareShape = null;
+        if (shape == null || c.builtSize != c.SizeKey || c.builtCenter != c.Center || c.builtScale != scale || c.builtTrigger != c.IsTrigger)
+            shape = new ColliderShape(c, c.BuildShape(scale), c.Center * scale, c.ShapeRotation);
+        else shape.Renumber();
         c.shape = shape;
         c.builtSize = c.SizeKey;
         c.builtCenter = c.Center;
@@ -133,6 +145,7 @@ internal sealed class PhysicsBody
         if (c.shape == null) return;
         physics.OnShapeRemoved(c);
         Jitter.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+        c.spareShape = c.shape;
         c.shape = null;
     }
 

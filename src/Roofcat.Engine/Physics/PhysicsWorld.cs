@@ -24,12 +24,13 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
     readonly uint[] ignoreMatrix = new uint[32];
     int nextRegistration = 1;
 
-    // Overlap bookkeeping: pairs of registration ids seen in the last step and in this one.
-    HashSet<long> overlaps = new(), overlapsNow = new();
-    readonly List<IDynamicTreeProxy> candidates = new();
-    readonly List<(Collider trigger, Collider other)> triggerEvents = new();
-    readonly List<ContactBegin> contactBegins = new();
-    readonly List<Behaviour> receivers = new();
+    // Overlap bookkeeping: pairs of registration ids seen in the last step and in this one. These and the step's
+    // other lists are sized for a busy round at the start, so that its peaks do not grow them.
+    HashSet<long> overlaps = new(256), overlapsNow = new(256);
+    readonly List<IDynamicTreeProxy> candidates = new(64);
+    readonly List<(Collider trigger, Collider other)> triggerEvents = new(32);
+    readonly List<ContactBegin> contactBegins = new(32);
+    readonly List<Behaviour> receivers = new(16);
     readonly Action<Arbiter> onBeginCollide;
     readonly Collision reusedCollision = new(null!, default, default);
     readonly DynamicTree.RayCastFilterPre rayFilter;
@@ -140,22 +141,30 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
 
     PhysicsBody GetOrCreateBody(SceneObject o)
     {
-        if (bodyOf.TryGetValue(o, out var b)) return b;
+        if (!bodyOf.TryGetValue(o, out var b))
+        {
+            b = new PhysicsBody(this, o);
+            bodyOf[o] = b;
+        }
+        else if (!b.IsParked) return b;
+        // A Jitter body of its own every time, made where a new object's would be: Jitter keeps contact, island and
+        // tree state on a body, and one taken back would settle and sleep a little differently from a new one.
         var jb = jitter.CreateRigidBody();
-        b = new PhysicsBody(this, o, jb);
         jb.BeginCollide += onBeginCollide;
-        b.SetPose(o.Transform.Position, o.Transform.Rotation);
+        b.Attach(jb);
+        var t = o.Transform;
+        b.SetPose(t.Position, t.Rotation);
         b.MarkPushed();
-        bodyOf[o] = b;
         b.index = bodies.Count;
         bodies.Add(b);
         return b;
     }
 
+    // An emptied body leaves the step and the Jitter world, but its object keeps it (and each collider its shape) for
+    // the next enable: pooled objects come and go all round long.
     void ReleaseIfEmpty(PhysicsBody b)
     {
         if (!b.IsEmpty) return;
-        bodyOf.Remove(b.Owner);
         int last = bodies.Count - 1;
         var moved = bodies[last];
         bodies[b.index] = moved;
@@ -164,6 +173,12 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
         b.index = -1;
         b.Jitter.BeginCollide -= onBeginCollide;
         jitter.Remove(b.Jitter);
+    }
+
+    /// <summary>A physics component of <paramref name="o"/> is going for good: the object's parked body goes with it.</summary>
+    internal void Forget(SceneObject o)
+    {
+        if (bodyOf.TryGetValue(o, out var b) && b.IsParked) bodyOf.Remove(o);
     }
 
     internal void OnShapeAdded(Collider c)

@@ -91,4 +91,5 @@ public sealed class Rigidbody : Behaviour
 
     protected internal override void OnEnable() => World.Physics.Register(this);
     protected internal override void OnDisable() => World.Physics.Unregister(this);
+    protected internal override void OnDestroy() => World.PhysicsIfCreated?.Forget(SceneObject);
 }

@@ -11,7 +11,8 @@ namespace Roofcat.Game.Audio;
 public class MusicPlayer : SoundPlayer
 {
     public List<AudioClip> AudioClipList = new();
-    List<AudioClip> pendingAudioClipList = new();
+    readonly List<AudioClip> pendingAudioClipList = new();
+    readonly WaitForSeconds gap = new(0f);
     public bool RandomSong = true;
     public bool LoopAlbum = true;
     /// <summary>Kept for the scenes that set it; playback does not read it.</summary>
@@ -42,7 +43,7 @@ public class MusicPlayer : SoundPlayer
 
     protected override void OnPlayerStart()
     {
-        pendingAudioClipList = new List<AudioClip>(AudioClipList);
+        refill();
         if (PlayAtStart) Play(false);
     }
 
@@ -95,6 +96,13 @@ public class MusicPlayer : SoundPlayer
         album = StartRoutine(musicPlayerLogic(clip, pausePlaybackPosition));
     }
 
+    // A new pass over the album, in the list it had: a track change allocates nothing.
+    void refill()
+    {
+        pendingAudioClipList.Clear();
+        pendingAudioClipList.AddRange(AudioClipList);
+    }
+
     AudioClip? ChooseClip()
     {
         int n = pendingAudioClipList.Count;
@@ -110,14 +118,15 @@ public class MusicPlayer : SoundPlayer
             source.Clip = clip;
             source.Time = playbackTime;
             if (playbackTime < clip.Length) source.Play();
-            yield return new WaitForSeconds(clip.Length - playbackTime + ChangeSongDelay);
+            gap.Seconds = clip.Length - playbackTime + ChangeSongDelay;
+            yield return gap;
             source.Stop();
 
             if (source.Clip != null) pendingAudioClipList.Remove(source.Clip);
             if (pendingAudioClipList.Count == 0)
             {
                 if (!LoopAlbum) yield break;
-                pendingAudioClipList = new List<AudioClip>(AudioClipList);
+                refill();
             }
             var next = ChooseClip();
             if (next == null) yield break;

@@ -100,20 +100,19 @@ public class SoundPlayer : ShellGameObject
     /// <summary>
     /// For a loop shared by a pool of hazards, when <paramref name="leaving"/> goes: the loop stops with the last of them
     /// still out, not with the first to go (which would silence the rest) nor never (a group that leaves quietly would
-    /// sound on). <paramref name="scratch"/> is the caller's reusable list; <paramref name="loopOf"/> names each one's loop.
+    /// sound on). <paramref name="loopOf"/> names each one's loop.
     /// </summary>
-    public void StopUnlessStillHeld<T>(T leaving, List<T> scratch, Func<T, SoundPlayer?> loopOf) where T : ShellGameObject
+    public void StopUnlessStillHeld<T>(T leaving, Func<T, SoundPlayer?> loopOf) where T : ShellGameObject
     {
-        leaving.World.FindAll(scratch);
-        for (int i = 0; i < scratch.Count; i++)
+        var other = leaving.World.FindFirst<T, (T leaving, SoundPlayer loop, Func<T, SoundPlayer?> loopOf)>((leaving, this, loopOf),
+            static (o, s) => o != s.leaving && !o.IsPooled && s.loopOf(o) == s.loop);
+        if (other == null)
         {
-            var other = scratch[i];
-            if (other == leaving || other.IsPooled || loopOf(other) != this) continue;
-            // the loop goes on from one still out rather than from where this one ended
-            if (_SoundSource is { } source && source.Emitter == leaving.Transform) source.Emitter = other.Transform;
+            Stop();
             return;
         }
-        Stop();
+        // the loop goes on from one still out rather than from where this one ended
+        if (_SoundSource is { } source && source.Emitter == leaving.Transform) source.Emitter = other.Transform;
     }
 
     IEnumerator FadeIn()

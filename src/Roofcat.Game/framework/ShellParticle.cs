@@ -29,7 +29,7 @@ public class ShellParticle : ShellGameObject
     }
 
     /// <summary>Lets every emitter finish its cycle, waits, and parks the effect.</summary>
-    sealed class ReturnSteps(ShellParticle fx) : RoutineSteps
+    sealed class ReturnSteps(ShellParticle fx) : RoutineSteps(fx)
     {
         public readonly WaitForSeconds Wait = new(0f);
 

@@ -23,7 +23,6 @@ public class Bird : ShellGameObject
     /// <summary>Units per second.</summary>
     public float Speed = 8f;
     int airBoundaryTriggerCount;
-    List<Bird>? flying;
 
     /// <summary>Boundary volumes entered since the bird was handed out.</summary>
     public int AirBoundaryTriggerCount => airBoundaryTriggerCount;
@@ -40,7 +39,7 @@ public class Bird : ShellGameObject
     {
         CancelInvoke(nameof(DropPoop));
         // The pool's birds share one flapping loop: it ends with the last of them in the air, however each goes.
-        BirdFlappingSoundEffect?.StopUnlessStillHeld(this, flying ??= new List<Bird>(), static b => b.BirdFlappingSoundEffect);
+        BirdFlappingSoundEffect?.StopUnlessStillHeld(this, static b => b.BirdFlappingSoundEffect);
     }
 
     protected override void Update() => Transform.Position += Transform.Forward * (Speed * Time.DeltaTime);

@@ -18,6 +18,10 @@ public class BirdPoop : ShellGameObject
         if (Transform.Position.Y < LostBelowY) OnTimeout();
     }
 
+    readonly OnPlayerTouchPoopEvent<BirdPoop> stepped;
+
+    public BirdPoop() => stepped = new OnPlayerTouchPoopEvent<BirdPoop>(this);
+
     protected override void OnCollisionEnter(Collision collision)
     {
         // Every bounce schedules one more removal; the first to run cancels the rest.
@@ -28,7 +32,7 @@ public class BirdPoop : ShellGameObject
     {
         if (other.SceneObject.Tag != "Player") return;
         OnTimeout();
-        sendMessageToParent(new OnPlayerTouchPoopEvent<BirdPoop>(this));
+        sendMessageToParent(stepped);
     }
 
     protected void OnTimeout()

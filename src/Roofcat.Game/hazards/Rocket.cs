@@ -31,10 +31,25 @@ public class Rocket : ShellGameObject
     Material? targetMaterial;
     bool hasPlayerMountedToRocket;
     RocketTrailParticle? rocketTrail;
-    List<Rocket>? flying;
+    readonly OnPlayerMountRocketEvent<Rocket> mounted;
+    readonly OnGameOverEvent<Rocket> gone;
+
+    public Rocket()
+    {
+        mounted = new OnPlayerMountRocketEvent<Rocket>(this);
+        gone = new OnGameOverEvent<Rocket>(this);
+    }
 
     public bool HasPlayerMounted => hasPlayerMountedToRocket;
     public RocketTrailParticle? Trail => rocketTrail;
+
+    // Looked up as the rocket is made, so that firing it finds its parts ready.
+    protected override void Awake()
+    {
+        base.Awake();
+        if (RocketModel != null) targetMaterial = MaterialTint.Find(RocketModel, TintMaterialName);
+        RocketTrailSeat?.Transform.ReserveChildren(1);
+    }
 
     public override void OnPoolActivate()
     {
@@ -52,16 +67,6 @@ public class Rocket : ShellGameObject
     /// <summary>Tints the launcher's colour into the model's marked material; a model without one stays as it is.</summary>
     public void SetColor(Color col)
     {
-        if (targetMaterial == null && RocketModel != null)
-        {
-            var materials = MaterialTint.All(RocketModel);
-            for (int i = 0; i < materials.Count; i++)
-            {
-                if (materials[i].Name != TintMaterialName) continue;
-                targetMaterial = materials[i];
-                break;
-            }
-        }
         if (targetMaterial != null) targetMaterial.Color = col;
     }
 
@@ -89,14 +94,14 @@ public class Rocket : ShellGameObject
         }
         t.SetParent(Transform, true);
         hasPlayerMountedToRocket = true;
-        sendMessageToParent(new OnPlayerMountRocketEvent<Rocket>(this));
+        sendMessageToParent(mounted);
     }
 
     /// <summary>Leaves through a removal volume: no explosion, but its roar ends with it like any other way of going.</summary>
     public void forceDestroyRocket()
     {
         if (IsPooled) return;
-        if (hasPlayerMountedToRocket) sendMessageToParent(new OnGameOverEvent<Rocket>(this));
+        if (hasPlayerMountedToRocket) sendMessageToParent(gone);
         releaseTrail();
         park();
         rocketTrail?.Detach();
@@ -106,7 +111,7 @@ public class Rocket : ShellGameObject
     void destroyRocket()
     {
         if (IsPooled) return;
-        if (hasPlayerMountedToRocket) sendMessageToParent(new OnGameOverEvent<Rocket>(this));
+        if (hasPlayerMountedToRocket) sendMessageToParent(gone);
         releaseTrail();
         park();
         summonExplosion();
@@ -127,7 +132,7 @@ public class Rocket : ShellGameObject
     }
 
     // The pool's rockets share one flight loop: it ends with the last of them in the air.
-    void quietFlightSoundIfLast() => RocketSoundEffect?.StopUnlessStillHeld(this, flying ??= new List<Rocket>(), static r => r.RocketSoundEffect);
+    void quietFlightSoundIfLast() => RocketSoundEffect?.StopUnlessStillHeld(this, static r => r.RocketSoundEffect);
 
     // Parking the rocket deactivates what hangs under it; the trail keeps its smoke by leaving the seat first.
     void releaseTrail()

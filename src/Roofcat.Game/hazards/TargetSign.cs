@@ -15,7 +15,7 @@ public class TargetSign : ShellGameObject
 
     public override void OnPoolActivate() => RunSteps(timeout);
 
-    sealed class TimeoutSteps(TargetSign sign) : RoutineSteps
+    sealed class TimeoutSteps(TargetSign sign) : RoutineSteps(sign)
     {
         readonly WaitForSeconds wait = new(0f);
 

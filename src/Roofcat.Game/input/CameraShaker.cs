@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Roofcat.Engine;
 
@@ -13,41 +12,86 @@ public class CameraShaker : Behaviour
     /// <summary>The rest position.</summary>
     public SceneObject? Pivot;
 
+    readonly ShakeSteps shake;
+
+    public CameraShaker() => shake = new ShakeSteps(this);
+
     /// <summary>Restarts the shake from wherever the object is now.</summary>
     public void Shake(Vector3 dir, float duration, float easeOutDuration)
     {
         StopAllRoutines();
-        StartRoutine(shakeLogic(dir, duration, easeOutDuration));
+        shake.Dir = dir;
+        shake.ShakeTime = duration;
+        shake.EaseOutDuration = easeOutDuration;
+        RunSteps(shake);
     }
 
-    IEnumerator shakeLogic(Vector3 dir, float shakeTime, float easeOutDuration)
+    // Jolts about the current height for the shake time, then eases back to the pivot; a routine the game restarts on
+    // every hit, so it is written as steps that run again without allocating.
+    sealed class ShakeSteps(CameraShaker shaker) : RoutineSteps(shaker)
     {
-        float timer = 0f;
-        const float threshold = 0.02f;
-        do
-        {
-            float r = CosmeticRandom.Range(-threshold * dir.Y, dir.Y);
-            var pos = Transform.Position;
-            var target = new Vector3(pos.X, pos.Y + r, pos.Z);
-            Transform.Position = Slerp(pos, target, Math.Clamp(Time.DeltaTime * 15f, 0f, 1f));
-            timer += Time.DeltaTime;
-            yield return null;
-        } while (timer <= shakeTime);
+        const float Threshold = 0.02f;
+        public Vector3 Dir;
+        public float ShakeTime, EaseOutDuration;
+        float timer;
 
-        if (Pivot == null)
+        public override bool MoveNext()
         {
-            Log.Warning($"CameraShaker on \"{Name}\" has no Pivot to return to.");
-            yield break;
+            var t = shaker.Transform;
+            float dt = shaker.Time.DeltaTime;
+            switch (Step)
+            {
+                case 0:
+                    timer = 0f;
+                    Jolt(t, dt);
+                    Step = 1;
+                    return true;
+                case 1:
+                    if (timer <= ShakeTime)
+                    {
+                        Jolt(t, dt);
+                        return true;
+                    }
+                    if (shaker.Pivot == null)
+                    {
+                        shaker.Log.Warning($"CameraShaker on \"{shaker.Name}\" has no Pivot to return to.");
+                        return false;
+                    }
+                    timer = 0f;
+                    Ease(t, dt);
+                    Step = 2;
+                    return true;
+                case 2:
+                    if (timer <= EaseOutDuration)
+                    {
+                        Ease(t, dt);
+                        return true;
+                    }
+                    Step = 3;
+                    return true;
+                case 3:
+                    t.Position = shaker.Pivot!.Transform.Position;
+                    Step = 4;
+                    return false;
+                default:
+                    return false;
+            }
         }
-        timer = 0f;
-        do
+
+        void Jolt(Transform t, float dt)
         {
-            Transform.Position = Vector3.Lerp(Transform.Position, Pivot.Transform.Position, Math.Clamp(Time.DeltaTime * easeOutDuration, 0f, 1f));
-            timer += Time.DeltaTime;
-            yield return null;
-        } while (timer <= easeOutDuration);
-        yield return null;
-        Transform.Position = Pivot.Transform.Position;
+            float r = shaker.CosmeticRandom.Range(-Threshold * Dir.Y, Dir.Y);
+            var pos = t.Position;
+            var target = new Vector3(pos.X, pos.Y + r, pos.Z);
+            t.Position = Slerp(pos, target, Math.Clamp(dt * 15f, 0f, 1f));
+            timer += dt;
+        }
+
+        void Ease(Transform t, float dt)
+        {
+            t.Position = Vector3.Lerp(t.Position, shaker.Pivot!.Transform.Position, Math.Clamp(dt * EaseOutDuration, 0f, 1f));
+            timer += dt;
+        }
     }
 
     /// <summary>Positions as vectors from the origin: the direction turns and the length blends.</summary>

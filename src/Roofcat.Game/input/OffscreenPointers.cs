@@ -18,9 +18,10 @@ public class OffscreenPointers : Behaviour
     public Vector2 ArrowSize = new(46f, 46f);
     public Color ArrowColor = Color.FromHex(0xFFD166);
 
-    readonly List<Food> foods = new();
-    readonly List<TargetSign> signs = new();
-    readonly List<ThrowIndicatorController> marks = new();
+    // Sized up front: a round's first looks must not grow them.
+    readonly List<Food> foods = new(32);
+    readonly List<TargetSign> signs = new(32);
+    readonly List<ThrowIndicatorController> marks = new(32);
     int used;
 
     /// <summary>How many arrows show this frame.</summary>

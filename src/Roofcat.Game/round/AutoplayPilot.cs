@@ -39,10 +39,11 @@ public class AutoplayPilot : Behaviour
     /// </summary>
     public float CatchHeight;
 
-    readonly List<Food> foods = new();
-    readonly List<Gem> gems = new();
-    readonly List<ThrowIndicatorController> markers = new();
-    readonly List<Bug> bugs = new();
+    // Scratch lists for each look at the roof, sized so that a round's first looks do not grow them.
+    readonly List<Food> foods = new(32);
+    readonly List<Gem> gems = new(32);
+    readonly List<ThrowIndicatorController> markers = new(32);
+    readonly List<Bug> bugs = new(32);
     /// <summary>How close a crawling bug may come before the bot jumps it.</summary>
     public float BugJumpDistance = 2.2f;
     Vector3 lastCheckPosition;
@@ -230,8 +231,8 @@ public class AutoplayPilot : Behaviour
     float fieldAge;
     // Cells to keep out of for now: droppings on the roof and the landing places of falling objects.
     bool[] danger = Array.Empty<bool>();
-    readonly List<BirdPoop> droppings = new();
-    readonly List<Anvil> fallingObjects = new();
+    readonly List<BirdPoop> droppings = new(32);
+    readonly List<Anvil> fallingObjects = new(32);
     float dangerAge = float.MaxValue;
 
     void BuildGrid()

@@ -177,7 +177,7 @@ public class GameplayController : ShellGameObject
     void StopEatTimer() => StopRoutine(eatTimer);
 
     /// <summary>Counts the eat time down a frame at a time; a bite stops it, running out ends the round.</summary>
-    sealed class EatTimerSteps(GameplayController round) : RoutineSteps
+    sealed class EatTimerSteps(GameplayController round) : RoutineSteps(round)
     {
         float timer;
         bool hasWarnUser;
@@ -242,7 +242,7 @@ public class GameplayController : ShellGameObject
     }
 
     /// <summary>A bite: score, fattening and a gem roll at once; the next item and a fresh eat timer at the frame's end.</summary>
-    sealed class BiteSteps(GameplayController round) : RoutineSteps
+    sealed class BiteSteps(GameplayController round) : RoutineSteps(round)
     {
         public override bool MoveNext()
         {

@@ -8,8 +8,9 @@ namespace Roofcat.Desktop.Tests.Rendering;
 /// </summary>
 public class StaticBatchScreenshotTests
 {
-    // Parts of the city beside the roof, where nothing moves and no interface is drawn: (left, top, width, height).
-    static readonly (int x, int y, int w, int h)[] StillRegions = [(1130, 200, 140, 120), (0, 180, 120, 100), (1150, 690, 120, 28)];
+    // Parts of the city beside the roof, where nothing moves and no interface is drawn, and the air conditioner on the
+    // roof with the shadow it casts (once merged, drawn from the kept shadow map of still parts): (left, top, width, height).
+    static readonly (int x, int y, int w, int h)[] StillRegions = [(1130, 200, 140, 120), (0, 180, 120, 100), (1150, 690, 120, 28), (860, 240, 250, 130)];
 
     [Fact]
     public void Merged_still_parts_draw_the_same_picture_as_the_parts_drawn_alone()

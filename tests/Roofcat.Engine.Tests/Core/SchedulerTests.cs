@@ -175,4 +175,41 @@ public class SchedulerTests
         Assert.Equal(["s0"], o.Lines);
         Assert.Empty(host.Errors);
     }
+
+    sealed class OwnedStepper : Behaviour
+    {
+        public readonly List<string> Lines = new();
+        public readonly TwoSteps Steps;
+
+        public OwnedStepper() => Steps = new TwoSteps(this);
+
+        public sealed class TwoSteps(OwnedStepper owner) : RoutineSteps(owner)
+        {
+            public override bool MoveNext()
+            {
+                if (Step > 1) return false;
+                owner.Lines.Add("s" + Step++);
+                return true;
+            }
+        }
+    }
+
+    [Fact]
+    public void Steps_made_with_their_owner_run_first_on_the_routine_made_with_them()
+    {
+        var host = new TestHost();
+        var o = host.World.CreateObject("stepper").AddComponent<OwnedStepper>();
+        var made = o.Steps.routine;
+        Assert.NotNull(made);
+        Assert.True(made.IsDone);
+        Assert.False(o.Steps.IsRunning);
+        Assert.Equal(0, host.World.Scheduler.RoutineCount);
+
+        Assert.Same(made, o.RunSteps(o.Steps));
+        Assert.True(o.Steps.IsRunning);
+        host.Step(3);
+        Assert.Equal(["s0", "s1"], o.Lines);
+        Assert.Same(made, o.RunSteps(o.Steps));
+        Assert.Empty(host.Errors);
+    }
 }

@@ -225,4 +225,33 @@ public class NavigationAgentTests
         host.StepUntil(() => !agent.HasPath, 600, "arrival");
         Assert.True(Vector3.Distance(agent.Transform.Position, beside) < 0.5f, $"ended at {agent.Transform.Position}");
     }
+
+    [Fact]
+    public void AScenesGridIsBakedAsItOpensAndAgainAfterAChange()
+    {
+        var host = new TestHost();
+        var w = host.World;
+        w.Scenes.Register("Roof", world =>
+        {
+            var roof = world.CreateObject("Roof", new Vector3(0, -0.5f, 0));
+            roof.AddComponent<BoxCollider>().Size = new Vector3(10, 1, 10);
+            roof.AddComponent<NavigationSurface>();
+        });
+        w.Scenes.Register("Street", _ => { });
+        host.Load("Roof");
+        Assert.True(w.Navigation.IsBaked, "ready before any agent asks");
+        Assert.Equal(40 * 40, w.Navigation.WalkableCount); // 10 by 10 in cells of a quarter
+
+        w.BeginBuild();
+        var crate = w.CreateObject("Crate", new Vector3(0, 0.5f, 0));
+        crate.AddComponent<BoxCollider>().Size = Vector3.One;
+        crate.AddComponent<NavigationObstacle>();
+        w.EndBuild();
+        Assert.False(w.Navigation.IsBaked);
+        Assert.False(w.Navigation.IsOnGrid(new Vector3(0, 0, 0)), "baked again on the next query, round the crate");
+
+        host.Load("Street");
+        Assert.True(w.Navigation.IsBaked);
+        Assert.Equal(0, w.Navigation.WalkableCount);
+    }
 }

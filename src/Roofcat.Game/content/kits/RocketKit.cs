@@ -34,7 +34,8 @@ public static class RocketKit
         var bang = SoundPlayer.Create(w, "Rocket Explosion Sound", SoundBank.RocketExplosion, SoundType.SFX, root.Transform);
 
         var trails = w.CreateObject("RocketTrailPool", root.Transform).AddComponent<RocketTrailObjectPooler>();
-        RoundKit.Fill(w, trails, RocketTemplates.RocketTrail, 8);
+        // Two trails a rocket: a trail lingers a second after its rocket goes, while the rocket already flies again.
+        RoundKit.Fill(w, trails, RocketTemplates.RocketTrail, 24);
         var explosions = w.CreateObject("MissleExplosionPool", root.Transform).AddComponent<MissleExplosionObjectPooler>();
         RoundKit.Fill(w, explosions, RocketTemplates.MissleExplosion, 4);
         var rockets = w.CreateObject("RocketPool", root.Transform).AddComponent<RocketObjectPooler>();
