@@ -37,12 +37,12 @@ public class ReplayAndBalanceCommandTests
         try
         {
             string file = Path.Combine(dir, "bad.rcr");
-            File.WriteAllBytes(file, "RCRP\u0002\u0000"u8.ToArray().Concat(new byte[40]).ToArray());
+            File.WriteAllBytes(file, "RCRP\u0003\u0000"u8.ToArray().Concat(new byte[40]).ToArray());
             var (code, stdout, err) = GameProcess.Run("--replay", file, "--headless");
             Assert.Equal(1, code);
             Assert.Equal("", stdout);
             var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-            Assert.Equal($"Cannot play \"{file}\": written by a newer game: format version 2, this game plays version 1.", line);
+            Assert.Equal($"Cannot play \"{file}\": written by a newer game: format version 3, this game plays version 2.", line);
 
             var missing = Path.Combine(dir, "none.rcr");
             var output = new StringWriter();
