@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -24,7 +25,16 @@ internal sealed class PhysicsBody
         jitter.Friction = 0.4f;
         jitter.Restitution = 0f;
         jitter.MotionType = MotionType.Static;
+        // Jitter makes these empty and grows them at a body's first touches, in the middle of a round: sized now.
+        ContactsOf(jitter).EnsureCapacity(4);
+        ConnectionsOf(jitter).Capacity = 4;
     }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    static extern ref HashSet<Arbiter> ContactsOf(JBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    static extern ref List<JBody> ConnectionsOf(JBody body);
 
     /// <summary>Out of the step's list, shapeless and static, waiting for its object's next enable.</summary>
     public bool IsParked => index < 0;

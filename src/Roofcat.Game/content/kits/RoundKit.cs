@@ -38,7 +38,9 @@ static class RoundKit
     {
         var sparkles = w.CreateObject("FoodSparklePool").AddComponent<OnCollectFoodParticleObjectPooler>();
         sparkles.Prefab = w.Templates.Get("FoodSparkle");
-        sparkles.InitCount = 4;
+        // Made with the scene, as many as a bot's busiest eating has needed at once, so a round never grows it.
+        sparkles.InitCount = 8;
+        sparkles.PreInit = true;
         var foodPool = w.CreateObject("FoodPool").AddComponent<FoodObjectPooler>();
         foodPool._GameplayController = controller;
         foodPool.OnCollectFoodObjectPooler = sparkles;
