@@ -32,7 +32,7 @@ struct Instance
             Normal0 = new Vector3(inv.M11, inv.M21, inv.M31),
             Normal1 = new Vector3(inv.M12, inv.M22, inv.M32),
             Normal2 = new Vector3(inv.M13, inv.M23, inv.M33),
-            Color = new Vector4(c.R, c.G, c.B, c.A) / 255f,
+            Color = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f),
             Emission = new Vector3(emission.R * emission.A, emission.G * emission.A, emission.B * emission.A),
         };
     }
