@@ -325,11 +325,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The instances a gathered renderer is drawn with in the main pass: its shape, coarse when it is small on screen.</summary>
-    InstancedMesh Group(int i)
+    InstancedMesh Group(int i) => litGroups[(Small(i) ? 6 : 0) + (int)drawn[i].Primitive];
+
+    bool Small(int i)
     {
         var b = bounds[i];
-        bool small = b.W < CoarseAngle * Vector3.Distance(new Vector3(b.X, b.Y, b.Z), eye);
-        return litGroups[(small ? 6 : 0) + (int)drawn[i].Primitive];
+        return b.W < CoarseAngle * Vector3.Distance(new Vector3(b.X, b.Y, b.Z), eye);
     }
 
     /// <summary>One call for a shape's instances; <paramref name="viewProj"/> in raylib's layout, no shadow map for the depth pass.</summary>
@@ -361,9 +362,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         m.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(r.Material.Color);
         var e = r.Material.Emission;
         Raylib.SetShaderValue(lit.Shader, lit.LocEmission, new Vector4(e.R * e.A, e.G * e.A, e.B * e.A, 0f), ShaderUniformDataType.Vec4);
-        var b = bounds[i];
-        bool small = b.W < CoarseAngle * Vector3.Distance(new Vector3(b.X, b.Y, b.Z), eye);
-        Draw((small ? coarse : meshes).Get(r.Primitive), m, Matrix4x4.Transpose(models[i]));
+        Draw((Small(i) ? coarse : meshes).Get(r.Primitive), m, Matrix4x4.Transpose(models[i]));
         DrawnMeshes++;
     }
 
