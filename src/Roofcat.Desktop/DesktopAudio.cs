@@ -9,7 +9,9 @@ namespace Roofcat.Desktop;
 /// <summary>
 /// Plays the world's audio through the sound device. The engine keeps every voice's position and state;
 /// this class mirrors them onto raylib: short clips as sounds with aliases (so one-shots overlap, each with
-/// its own pitch and volume), music and loops as streams (seekable, and looping without a seam).
+/// its own pitch and volume), music and loops as streams (seekable, and looping without a seam). A voice whose clip
+/// is still being rendered waits, and joins when the clip is in: a stream from where it has got to, fading in; a short
+/// effect only if it is no later than a few frames, since a sound heard well after what made it reads as a fault.
 /// </summary>
 public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
 {
@@ -19,6 +21,10 @@ public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
     const float StreamDriftTolerance = 0.25f;
     // raylib ignores a pitch of 0 or below and would keep the old one; a voice slowed to nothing plays at this instead.
     const float MinPitch = 0.01f;
+    // How late an effect may still start once its clip is in, about six frames; later ones are let go.
+    const float LateEffectSeconds = 0.1f;
+    // Music that joins late fades in from where it has got to; a loop only needs enough to start without a click.
+    const float MusicFadeInSeconds = 0.75f, LoopFadeInSeconds = 0.05f;
 
     sealed class Channel
     {
@@ -29,6 +35,8 @@ public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
         public long Serial = -1;
         public bool Busy;
         public float Volume = -1f, Pitch = -1f, Pan = float.NaN;
+        // the gain of a fade-in, from 0 up to 1 at FadeRate a second
+        public float Fade = 1f, FadeRate;
     }
 
     sealed class ClipChannels
@@ -45,6 +53,8 @@ public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
     readonly List<Channel> channels = new();
     readonly Dictionary<AudioClip, ClipChannels> sounds = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<AudioClip, ClipChannels> streams = new(ReferenceEqualityComparer.Instance);
+    // voices whose clip was not ready when they were played, with the serial they were played under
+    readonly List<(AudioVoice voice, long serial)> waiting = new();
     bool disposed;
 
     DesktopAudio(World world) { this.world = world; }
@@ -102,13 +112,16 @@ public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
     {
         if (disposed) return;
         SoundBank.Report(w.Log);
+        if (waiting.Count > 0) JoinWaiting();
+        float dt = w.Time.UnscaledDeltaTime;
         var voices = w.Audio.Voices;
         for (int i = 0; i < voices.Count; i++)
         {
             var v = voices[i];
             var ch = ChannelOf(v);
             if (ch == null) continue;
-            float vol = v.EffectiveVolume, pitch = Math.Max(MinPitch, v.Pitch);
+            if (ch.Fade < 1f) ch.Fade = Math.Min(1f, ch.Fade + dt * ch.FadeRate);
+            float vol = v.EffectiveVolume * ch.Fade, pitch = Math.Max(MinPitch, v.Pitch);
             if (vol != ch.Volume)
             {
                 ch.Volume = vol;
@@ -146,6 +159,44 @@ public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
     public void Play(AudioVoice voice)
     {
         if (disposed) return;
+        if (!voice.Clip.IsReady) waiting.Add((voice, voice.Serial));
+        else Start(voice, 0f);
+    }
+
+    /// <summary>Starts the voices whose clips have come in since they were played.</summary>
+    void JoinWaiting()
+    {
+        for (int i = waiting.Count - 1; i >= 0; i--)
+        {
+            var (v, serial) = waiting[i];
+            // a voice stopped meanwhile left the list in Stop; a pooled one handed out again is not this voice
+            if (v.Serial != serial || v.Clip is null)
+            {
+                waiting.RemoveAt(i);
+                continue;
+            }
+            if (!v.Clip.IsReady) continue;
+            waiting.RemoveAt(i);
+            bool stream = v.Clip.Streamed || v.Loop;
+            if (!stream && v.Position > LateEffectSeconds) continue;
+            Start(v, !stream ? 0f : v.Clip.Streamed ? MusicFadeInSeconds : LoopFadeInSeconds);
+            if (v.Paused) Pause(v);
+        }
+    }
+
+    /// <summary>How many voices wait for their clips to be rendered.</summary>
+    internal int WaitingCount => waiting.Count;
+
+    /// <summary>Whether a channel of the device sounds <paramref name="voice"/>, and the gain of its fade-in.</summary>
+    internal bool Sounds(AudioVoice voice, out float fade)
+    {
+        var ch = ChannelOf(voice);
+        fade = ch?.Fade ?? 0f;
+        return ch != null;
+    }
+
+    void Start(AudioVoice voice, float fadeIn)
+    {
         bool stream = voice.Clip.Streamed || voice.Loop;
         int slot = Acquire(voice.Clip, stream);
         if (slot < 0) return;
@@ -153,7 +204,9 @@ public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
         ch.Busy = true;
         ch.Serial = voice.Serial;
         voice.BackendSlot = slot;
-        ch.Volume = voice.EffectiveVolume;
+        ch.Fade = fadeIn > 0f ? 0f : 1f;
+        ch.FadeRate = fadeIn > 0f ? 1f / fadeIn : 0f;
+        ch.Volume = voice.EffectiveVolume * ch.Fade;
         ch.Pitch = Math.Max(MinPitch, voice.Pitch);
         if (stream)
         {
@@ -177,6 +230,8 @@ public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
 
     public void Stop(AudioVoice voice)
     {
+        for (int i = waiting.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(waiting[i].voice, voice)) waiting.RemoveAt(i);
         var ch = ChannelOf(voice);
         if (ch == null) return;
         if (ch.IsStream) Raylib.StopMusicStream(ch.Music);
@@ -316,6 +371,7 @@ public sealed unsafe class DesktopAudio : IDisposable, IAudioBackend
             cc.Wav = null;
         }
         channels.Clear();
+        waiting.Clear();
         sounds.Clear();
         streams.Clear();
         Raylib.CloseAudioDevice();

@@ -73,6 +73,8 @@ public sealed class GameWindow : IDisposable
         }
         // Polled only once frames run; in place before the first scene, which may wrap it (--monkey).
         world.Input.Backend = new DesktopInput();
+        // a very first start renders its sounds in the background, once the first frame is up
+        SoundBank.HoldRenders();
         // What the first frame needs but the window does not (see Beside) is made while the driver opens the window,
         // which keeps this thread waiting; nothing here touches the world until that is done.
         var beside = start == null ? null : Beside.Start(world, start);
@@ -110,18 +112,20 @@ public sealed class GameWindow : IDisposable
         }
         finally
         {
+            SoundBank.ReleaseRenders();
             Raylib.CloseWindow();
         }
     }
 
     /// <summary>
-    /// What is made on a thread of its own while the window opens: the sound device, the first scene (whose sounds then
-    /// play from the start), the fonts' atlases, and where the click latch goes in.
+    /// What is made beside the window's opening, on threads of their own: the sound device and the first scene (whose
+    /// sounds then play from the start) on one, the fonts' atlases and where the click latch goes in on another, as they
+    /// need nothing of the world.
     /// </summary>
     sealed class Beside
     {
-        Thread thread = null!;
-        ExceptionDispatchInfo? error;
+        Thread scene = null!, fonts = null!;
+        ExceptionDispatchInfo? sceneError, fontsError;
         public FontAtlases? Fonts;
         public DesktopAudio? Audio;
 
@@ -129,7 +133,7 @@ public sealed class GameWindow : IDisposable
         {
             var beside = new Beside();
             // a scene is built from deep call chains: the main thread's stack size, not a worker's default
-            beside.thread = new Thread(() =>
+            beside.scene = new Thread(() =>
             {
                 try
                 {
@@ -138,21 +142,31 @@ public sealed class GameWindow : IDisposable
                     beside.Audio = DesktopAudio.Start(world);
                     start();
                     StartupTrace.Mark("first scene built");
+                }
+                catch (Exception e) { beside.sceneError = ExceptionDispatchInfo.Capture(e); }
+            }, 8 << 20) { Name = "First scene" };
+            beside.fonts = new Thread(() =>
+            {
+                try
+                {
                     beside.Fonts = InterfaceRenderer.RasteriseFonts();
                     MouseClickLatch.Locate();
                     StartupTrace.Mark("fonts rasterised, click latch found");
                 }
-                catch (Exception e) { beside.error = ExceptionDispatchInfo.Capture(e); }
-            }, 8 << 20) { Name = "First scene" };
-            beside.thread.Start();
+                catch (Exception e) { beside.fontsError = ExceptionDispatchInfo.Capture(e); }
+            }) { Name = "Fonts" };
+            beside.scene.Start();
+            beside.fonts.Start();
             return beside;
         }
 
-        /// <summary>Waits for the thread; rethrows what it threw.</summary>
+        /// <summary>Waits for both threads; rethrows what either threw.</summary>
         public void Finish()
         {
-            thread.Join();
-            error?.Throw();
+            scene.Join();
+            fonts.Join();
+            sceneError?.Throw();
+            fontsError?.Throw();
         }
 
         /// <summary>For a window that did not open: lets go of what was made for it.</summary>
@@ -235,6 +249,7 @@ public sealed class GameWindow : IDisposable
         }
         if (frame == 0)
         {
+            SoundBank.ReleaseRenders();
             StartupTrace.Mark("first frame presented");
             StartupTrace.Report(world.Log);
         }

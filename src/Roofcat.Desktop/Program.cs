@@ -14,6 +14,9 @@ public static class Program
     /// <summary>The exit code of a run that ended on an uncaught exception (EX_SOFTWARE).</summary>
     public const int CrashExitCode = 70;
 
+    /// <summary>What a window run's start compiled, in the data directory, for the next start.</summary>
+    public const string JitProfileFileName = "startup.jitprofile";
+
     public static int Main(string[] args)
     {
         // The Windows build has no console of its own: borrow the terminal's, if there is one, for --version and errors.
@@ -82,6 +85,13 @@ public static class Program
         {
             Console.Error.WriteLine($"[error] Cannot use the data directory ({e.Message}); the run goes on without a log file.");
             return null;
+        }
+        // A window run notes which methods its start compiled; the next start has them compiled ahead of use on the
+        // cores that wait for the window and the first scene. A damaged or unwritable profile only loses the head start.
+        if (!options.Headless)
+        {
+            System.Runtime.ProfileOptimization.SetProfileRoot(dir);
+            System.Runtime.ProfileOptimization.StartProfile(JitProfileFileName);
         }
         var log = LogFile.Open(dir, out var error);
         if (log == null) Console.Error.WriteLine($"[error] {error}");

@@ -8,8 +8,9 @@ namespace Roofcat.Bench.Render;
 /// Start to first frame and peak memory of the game (<c>--frames 1</c>, a window on the main menu) against the bare
 /// loop opening its window and drawing one frame, alternating three times each. Each run is its own process,
 /// timed from launch to exit by /usr/bin/time, which also reports the peak resident memory. The game starts as it
-/// does for a player every time but the first, with its sound cache in the data directory; its very first start
-/// (an empty data directory, the menu's music rendered) is timed beside it.
+/// does for a player every time but the first, with its sound cache and the profile of what its last start compiled
+/// in the data directory; its very first start (an empty data directory: the sounds rendered in the background, every
+/// method compiled as it is first called) is timed beside it.
 /// Run by hand under a display: xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Roofcat.Bench -- start [game]
 /// where the game is the build's Roofcat.dll (the default) or a published game's executable, as a player runs it
 /// (ReadyToRun): scripts/publish.sh linux-x64, unpack artifacts/roofcat-*-linux-x64.tar.gz, pass its Roofcat.
@@ -34,7 +35,7 @@ public static class StartBench
         // Until the first frame is up, as each process tells it (the exit times above also hold the closing down).
         var gameFrames = new List<double>();
         var bareFrames = new List<double>();
-        // One unmeasured start of each warms the disk cache.
+        // One unmeasured start of each warms the disk cache, and leaves the game's profile of what its start compiled.
         Time(game, $"--data-dir {data} --frames 1", out _);
         Time(bench, "bare-start", out _);
         for (int r = 0; r < Repeats; r++)

@@ -46,4 +46,37 @@ public class AudioClipTests
         Assert.Equal(wav, into[..wav.Length]);
         Assert.Equal(new byte[4], into[wav.Length..]);
     }
+
+    [Fact]
+    public async Task A_pending_clip_has_its_length_at_once_and_its_samples_once_completed_elsewhere()
+    {
+        var clip = AudioClip.Pending("later", Pcm.Length, 8000, 2, streamed: true);
+        Assert.False(clip.IsReady);
+        Assert.Equal(0.0005f, clip.Length);
+        Assert.True(clip.IsPcm16);
+        // a reader that needs the samples waits for them rather than seeing them half written
+        var read = Task.Run(() => clip.Pcm16Samples.ToArray());
+        await Task.Delay(20);
+        Assert.False(read.IsCompleted);
+        await Task.Run(() => clip.Complete(s => Pcm.CopyTo(s)));
+        Assert.True(clip.IsReady);
+        Assert.Equal(Pcm, await read);
+        Assert.Equal(WavFile.Encode(new AudioClip("same", Pcm, 8000, channels: 2)), clip.Wav.ToArray());
+        // once only, and never on a clip that was whole from the start
+        Assert.Throws<InvalidOperationException>(() => clip.Complete(_ => { }));
+        Assert.Throws<InvalidOperationException>(() => new AudioClip("whole", Pcm, 8000).Complete(_ => { }));
+    }
+
+    [Fact]
+    public void A_pending_clip_whose_render_fails_is_ready_and_silent()
+    {
+        var clip = AudioClip.Pending("broken", Pcm.Length, 8000, 1, streamed: false);
+        Assert.Throws<InvalidDataException>(() => clip.Complete(s =>
+        {
+            Pcm.CopyTo(s);
+            throw new InvalidDataException("half way");
+        }));
+        Assert.True(clip.IsReady);
+        Assert.Equal(new short[Pcm.Length], clip.Pcm16Samples.ToArray());
+    }
 }

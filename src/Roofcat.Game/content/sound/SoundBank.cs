@@ -41,17 +41,35 @@ public static class SoundBank
     {
         public bool IsMusic => Group == SoundGroup.Music;
         public int Channels => IsMusic ? 2 : 1;
+        /// <summary>How many samples a render gives, known before rendering.</summary>
+        public int SampleCount => (int)MathF.Round(Seconds * Synth.Rate) * Channels;
 
         public AudioClip Build()
         {
+            var samples = Mastered();
+            return AudioClip.Pcm16(Name, samples.Length, Synth.Rate, Channels, streamed: IsMusic, pcm => ToPcm16(samples, pcm));
+        }
+
+        /// <summary>Renders the sound into a clip handed out before it was rendered (<see cref="AudioClip.Pending"/>).</summary>
+        public void RenderInto(AudioClip pending) => pending.Complete(pcm =>
+        {
+            var samples = Mastered();
+            if (samples.Length != pcm.Length) throw new InvalidDataException($"rendered {samples.Length} samples, not {pcm.Length}");
+            ToPcm16(samples, pcm);
+        });
+
+        float[] Mastered()
+        {
             var samples = Render();
             SoundMastering.Master(samples, Channels, TargetLoudness(Group), Loops);
-            // mastering leaves every sample on a 16-bit step, so the clip keeps them so: half the memory, and a
-            // device streams it where it lies
-            return AudioClip.Pcm16(Name, samples.Length, Synth.Rate, Channels, streamed: IsMusic, pcm =>
-            {
-                for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)MathF.Round(samples[i] * 32767f);
-            });
+            return samples;
+        }
+
+        // mastering leaves every sample on a 16-bit step, so the clip keeps them so: half the memory, and a device
+        // streams it where it lies
+        static void ToPcm16(float[] samples, Span<short> pcm)
+        {
+            for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)MathF.Round(samples[i] * 32767f);
         }
     }
 
@@ -131,15 +149,29 @@ public static class SoundBank
 
     static readonly Dictionary<string, Task> caching = new(StringComparer.Ordinal);
     static readonly ConcurrentQueue<LogEntry> reports = new();
+    // a cold start's clips, handed out before they are rendered
+    static readonly RenderQueue queue = new(reports);
+    // reset while a window opens: the background render keeps off the cores until its first frame is up
+    static readonly ManualResetEventSlim unheld = new(true);
+    static readonly TimeSpan HoldLimit = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// Keeps a cold start's background render from starting until <see cref="ReleaseRenders"/> (or for two seconds
+    /// at most): a window's first frame comes before any sound.
+    /// </summary>
+    public static void HoldRenders() => unheld.Reset();
+
+    public static void ReleaseRenders() => unheld.Set();
 
     /// <summary>
     /// Readies the bank at start-up: when the cache in <paramref name="cacheDirectory"/> holds these settings,
     /// each clip is read from it when first asked for (a damaged one is rendered instead, and the cache
-    /// written again); otherwise clips go on rendering on first use while one background thread renders the
-    /// rest and writes the cache, so a cold start costs no more than the clips its first scene asks for. That
-    /// thread waits <paramref name="cacheAfter"/> (<see cref="CacheDelay"/> unless given) for the game to
-    /// settle in first. The task ends when the cache is in place (at once after a load); asking again for the
-    /// same directory gives the same task.
+    /// written again). Otherwise a clip asked for is handed out at once, silent until one background thread has
+    /// rendered it (<see cref="AudioClip.IsReady"/>), so a cold start waits for no sound; that thread renders
+    /// what is asked for as it is asked, shortest first, and after <paramref name="cacheAfter"/>
+    /// (<see cref="CacheDelay"/> unless given), once the game has settled in, the rest of the bank, and writes
+    /// the cache. The task ends when the cache is in place (at once after a load); asking again for the same
+    /// directory gives the same task.
     /// </summary>
     public static Task Preload(string cacheDirectory, EngineLog? log = null, TimeSpan? cacheAfter = null)
     {
@@ -149,18 +181,16 @@ public static class SoundBank
         lock (caching)
         {
             if (caching.TryGetValue(path, out var pending)) return pending;
-            Task task;
-            if (SoundBankCache.Open(path, Entries, log ?? new EngineLog()) is { } cache)
+            var cache = SoundBankCache.Open(path, Entries, log ?? new EngineLog());
+            for (int i = 0; i < slots.Length; i++)
             {
-                for (int i = 0; i < slots.Length; i++)
-                {
-                    if (slots[i].IsValueCreated) continue;
-                    int k = i;
-                    slots[i] = new Lazy<AudioClip>(() => FromCache(cache, k, path, delay), LazyThreadSafetyMode.ExecutionAndPublication);
-                }
-                task = Task.CompletedTask;
+                if (slots[i].IsValueCreated) continue;
+                int k = i;
+                slots[i] = cache != null
+                    ? new Lazy<AudioClip>(() => FromCache(cache, k, path, delay), LazyThreadSafetyMode.ExecutionAndPublication)
+                    : new Lazy<AudioClip>(() => queue.Ask(Entries[k]), LazyThreadSafetyMode.ExecutionAndPublication);
             }
-            else task = CacheInBackground(path, delay);
+            var task = cache != null ? Task.CompletedTask : CacheInBackground(path, delay);
             caching[path] = task;
             return task;
         }
@@ -184,8 +214,14 @@ public static class SoundBank
         // below the main thread, so the first frames come first
         new Thread(() =>
         {
-            Thread.Sleep(delay);
-            try { RenderAndCache(path); }
+            try
+            {
+                // what the first scene asks for is rendered as it is asked, until the game has settled in
+                var settling = System.Diagnostics.Stopwatch.StartNew();
+                unheld.Wait(HoldLimit);
+                while (queue.RenderNext(delay - settling.Elapsed)) { }
+                RenderAndCache(path);
+            }
             catch (Exception e) { reports.Enqueue(new LogEntry(LogLevel.Error, $"Could not cache the sound bank: {e.Message}", 0)); }
             finally { done.SetResult(); }
         }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Sound bank cache" }.Start();
@@ -203,7 +239,11 @@ public static class SoundBank
             int i = clips.Length - 1 - j;
             clips[i] = slots[i].Value;
         }
+        // what no scene has asked for yet was handed out just now, and waits here
+        while (queue.RenderNext(TimeSpan.Zero)) { }
         long rendered = watch.ElapsedMilliseconds;
+        if (queue.Failed) return;
+        // a clip another thread is still rendering is waited for as it is written out
         SoundBankCache.Save(path, Entries, clips, log);
         log.Info($"Rendered the sound bank in {rendered} ms and cached it in \"{path}\".");
         foreach (var e in log.Entries) reports.Enqueue(e);

@@ -17,6 +17,8 @@ public class SoundBankTests
             var entry = SoundBank.Entries[i];
             Assert.Equal(entry.Name, clip.Name);
             Assert.True(Math.Abs(clip.Length - entry.Seconds) < 2f / clip.SampleRate, $"{clip.Name}: {clip.Length} s, expected {entry.Seconds} s");
+            // a clip handed out before it is rendered takes its length from the entry
+            Assert.True(clip.SampleCount == entry.SampleCount, $"{clip.Name}: {clip.SampleCount} samples, the entry says {entry.SampleCount}");
             if (entry.IsMusic) Assert.InRange(clip.Length, 30f, 90f);
 
             double sum = 0;
