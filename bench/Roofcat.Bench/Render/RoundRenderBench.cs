@@ -8,9 +8,10 @@ using Roofcat.Game.Content;
 namespace Roofcat.Bench.Render;
 
 /// <summary>
-/// Frames per second of a "Gameplay" round played by the bot, at each quality level, against
+/// Frames per second of a round played by the bot ("Gameplay" unless a scene is named, such as "Hazard Test A" for
+/// many moving parts), at each quality level, against
 /// the bare loop, alternating three times each in one window so that load from other processes hits both alike.
-/// Run by hand under a display: xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Roofcat.Bench -- round [seconds]
+/// Run by hand under a display: xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Roofcat.Bench -- round [seconds] [scene]
 /// </summary>
 public static class RoundRenderBench
 {
@@ -19,6 +20,7 @@ public static class RoundRenderBench
     public static int Run(string[] args)
     {
         float seconds = args.Length > 1 && float.TryParse(args[1], out var s) ? s : 4f;
+        string scene = args.Length > 2 ? args[2] : "Gameplay";
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, "Roofcat round benchmark");
@@ -32,7 +34,7 @@ public static class RoundRenderBench
         world.Launch.Autoplay = true;
         world.Launch.DataDirectory = dir;
         GameContent.Register(world);
-        world.Scenes.Load("Gameplay");
+        world.Scenes.Load(scene);
         var renderer = new SceneRenderer();
         var ui = new InterfaceRenderer();
         var multisampling = new Multisampling();
@@ -52,7 +54,7 @@ public static class RoundRenderBench
         {
             multisampling.Set(renderer.Multisample);
             // The bot may lose; the benchmark wants a round, not the game-over screen.
-            if (world.Scenes.ActiveScene.Name != "Gameplay" && !world.Scenes.IsLoading) world.Scenes.Load("Gameplay");
+            if (world.Scenes.ActiveScene.Name != scene && !world.Scenes.IsLoading) world.Scenes.Load(scene);
             world.RunFrame(1f / 60f);
         }
         var anchor = new BareLoop(Width, Height);
@@ -63,7 +65,7 @@ public static class RoundRenderBench
         }
         for (int i = 0; i < 120; i++) RoundFrame();
 
-        Console.WriteLine($"{Width}x{Height}, MSAA 4x window, {seconds:0.#} s per measurement, {Repeats} alternations");
+        Console.WriteLine($"\"{scene}\", {Width}x{Height}, MSAA 4x window, {seconds:0.#} s per measurement, {Repeats} alternations");
         for (int level = 0; level < Settings.QualityNames.Length; level++)
         {
             world.Settings.QualityLevel = level;

@@ -7,7 +7,8 @@ namespace Roofcat.Desktop.Rendering;
 
 /// <summary>
 /// One build of the lit shader with its material and the places of its frame-wide uniforms. The renderer keeps
-/// two: one colouring each draw from the material, one colouring merged meshes from their vertices.
+/// three: one colouring each draw from the material, one colouring merged meshes from their vertices, one colouring
+/// instanced parts from their instances.
 /// </summary>
 sealed unsafe class LitProgram : IDisposable
 {

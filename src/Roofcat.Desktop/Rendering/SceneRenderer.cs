@@ -27,9 +27,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly PrimitiveMeshes coarse;
     /// <summary>Below this bounding radius over distance a shape is drawn coarse: about 24 pixels across at 720 lines.</summary>
     const float CoarseAngle = 0.03f;
-    // Dynamic parts take their colour from the material, merged meshes from their vertices.
-    readonly LitProgram lit, baked;
-    Shader depth, sky;
+    // Single parts take their colour from the material, merged meshes from their vertices, instanced parts from
+    // their instance.
+    readonly LitProgram lit, baked, instanced;
+    Shader depth, instancedDepth, sky;
+    // Moving opaque parts, one instanced draw per shape and detail: the main pass's fine then coarse shapes, and the
+    // shadow pass's coarse ones.
+    readonly InstancedMesh[] litGroups = new InstancedMesh[12], shadowGroups = new InstancedMesh[6];
     Material depthMaterial;
     RenderTexture2D shadowMap;
     int shadowSize;
@@ -45,7 +49,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     Texture2D particleTexture;
     readonly int locSkyRes, locSkyRight, locSkyUp, locSkyForward, locSkyTanHalf, locSkyTop, locSkyHorizon, locSkyGround, locSkySun;
     readonly List<int> transparent = new();
-    // Per frame: each listed renderer's model matrix (raylib layout) and bounding sphere, computed once for both passes.
+    // Per frame: each listed renderer's model matrix and bounding sphere, computed once for both passes.
     Matrix4x4[] models = new Matrix4x4[256];
     Vector4[] bounds = new Vector4[256];
     MeshRenderer[] drawn = new MeshRenderer[256];
@@ -125,7 +129,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
             float radius = k * PrimitiveRadius[(int)r.Primitive];
             if (batches.Absorbs(r, world, radius)) continue;
-            models[count] = Matrix4x4.Transpose(world);
+            models[count] = world;
             drawn[count] = r;
             bounds[count] = new Vector4(world.M41, world.M42, world.M43, radius);
             count++;
@@ -140,7 +144,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         batches = new StaticBatches(meshes, coarse);
         lit = new LitProgram(Shaders.LitVertex);
         baked = new LitProgram(Shaders.BakedVertex);
+        instanced = new LitProgram(Shaders.InstancedVertex);
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        instancedDepth = Raylib.LoadShaderFromMemory(Shaders.InstancedDepthVertex, Shaders.DepthFragment);
+        for (int p = 0; p < 6; p++)
+        {
+            litGroups[p] = new InstancedMesh(meshes.Get((Primitive)p));
+            litGroups[6 + p] = new InstancedMesh(coarse.Get((Primitive)p));
+            shadowGroups[p] = new InstancedMesh(coarse.Get((Primitive)p));
+        }
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         locSkyRes = Raylib.GetShaderLocation(sky, "resolution");
         locSkyRight = Raylib.GetShaderLocation(sky, "camRight");
@@ -218,6 +230,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         };
         lit.SetFrame(frame, shadowMap.Texture);
         baked.SetFrame(frame, shadowMap.Texture);
+        instanced.SetFrame(frame, shadowMap.Texture);
+        var viewProj = Matrix4x4.Transpose(view * proj);
 
         transparent.Clear();
         var frustum = new Frustum(cam.ViewMatrix, tanHalf * aspect, tanHalf, cam.Near, cam.Far);
@@ -245,12 +259,25 @@ public sealed unsafe class SceneRenderer : IDisposable
             order[opaque++] = ~i;
         }
         Array.Sort(depthKeys, order, 0, opaque);
+        // Moving parts join their shape's instances nearest first; each shape is drawn where its nearest part comes.
+        for (int k = 0; k < opaque; k++)
+        {
+            int i = order[k];
+            if (i < 0) continue;
+            var r = drawn[i];
+            Group(i).Add(Instance.Of(models[i], r.Material.Color, r.Material.Emission));
+        }
         for (int k = 0; k < opaque; k++)
         {
             int i = order[k];
             if (i >= 0)
             {
-                DrawMesh(i);
+                var group = Group(i);
+                if (group.Count > 0)
+                {
+                    DrawnMeshes += group.Count;
+                    DrawInstanced(group, instanced.Shader, viewProj, shadowMap.Texture.Id);
+                }
                 continue;
             }
             Draw(chunks[~i].Mesh, baked.Material, Matrix4x4.Identity);
@@ -297,6 +324,37 @@ public sealed unsafe class SceneRenderer : IDisposable
         return sceneTarget.Id != 0;
     }
 
+    /// <summary>The instances a gathered renderer is drawn with in the main pass: its shape, coarse when it is small on screen.</summary>
+    InstancedMesh Group(int i) => litGroups[(Small(i) ? 6 : 0) + (int)drawn[i].Primitive];
+
+    bool Small(int i)
+    {
+        var b = bounds[i];
+        return b.W < CoarseAngle * Vector3.Distance(new Vector3(b.X, b.Y, b.Z), eye);
+    }
+
+    /// <summary>One call for a shape's instances; <paramref name="viewProj"/> in raylib's layout, no shadow map for the depth pass.</summary>
+    void DrawInstanced(InstancedMesh group, Shader shader, in Matrix4x4 viewProj, uint shadowTexture)
+    {
+        DrawCalls++;
+        Triangles += (long)group.TriangleCount * group.Count;
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], viewProj);
+        if (shadowTexture != 0)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(shadowTexture);
+        }
+        group.Draw();
+        if (shadowTexture != 0)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+        Rlgl.DisableShader();
+    }
+
     void DrawMesh(int i)
     {
         var r = drawn[i];
@@ -304,9 +362,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         m.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(r.Material.Color);
         var e = r.Material.Emission;
         Raylib.SetShaderValue(lit.Shader, lit.LocEmission, new Vector4(e.R * e.A, e.G * e.A, e.B * e.A, 0f), ShaderUniformDataType.Vec4);
-        var b = bounds[i];
-        bool small = b.W < CoarseAngle * Vector3.Distance(new Vector3(b.X, b.Y, b.Z), eye);
-        Draw((small ? coarse : meshes).Get(r.Primitive), m, models[i]);
+        Draw((Small(i) ? coarse : meshes).Get(r.Primitive), m, Matrix4x4.Transpose(models[i]));
         DrawnMeshes++;
     }
 
@@ -413,10 +469,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (b.Y + b.W < floor) continue;
             var c = Vector3.Transform(new Vector3(b.X, b.Y, b.Z), lightView);
             if (MathF.Abs(c.X) > h + b.W || MathF.Abs(c.Y) > h + b.W) continue;
-            Draw(coarse.Get(r.Primitive), depthMaterial, models[i]);
+            shadowGroups[(int)r.Primitive].Add(Instance.Depth(models[i]));
             dirty = dirty.Union(TexelRect.Under(c.X, c.Y, b.W, h, shadowSize));
         }
         shadowDirty = dirty;
+        var casterVP = Matrix4x4.Transpose(vp);
+        for (int p = 0; p < shadowGroups.Length; p++)
+            if (shadowGroups[p].Count > 0) DrawInstanced(shadowGroups[p], instancedDepth, casterVP, 0);
         Rlgl.EnableColorBlend();
         End3D();
         Raylib.EndTextureMode();
@@ -587,7 +646,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         DropStaticShadow();
         lit.Dispose();
         baked.Dispose();
+        instanced.Dispose();
+        foreach (var g in litGroups) g.Dispose();
+        foreach (var g in shadowGroups) g.Dispose();
         Raylib.UnloadShader(depth);
+        Raylib.UnloadShader(instancedDepth);
         Raylib.UnloadShader(sky);
         Raylib.UnloadShader(fxaa);
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);

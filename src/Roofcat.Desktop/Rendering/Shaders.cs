@@ -67,6 +67,35 @@ static class Shaders
         }
         """;
 
+    // Moving parts drawn many to a call: matrices, colour and glow come with each instance (slots as InstancedMesh
+    // points them).
+    public const string InstancedVertex = """
+        #version 330
+        """ + "\n" + ShadowCoord + "\n" + """
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 4) in mat4 instanceModel;
+        layout(location = 8) in mat3 instanceNormal;
+        layout(location = 11) in vec4 instanceColor;
+        layout(location = 12) in vec3 instanceEmission;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec3 fragShadow;
+        out vec4 fragColor;
+        out vec3 fragEmission;
+        void main()
+        {
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = normalize(instanceNormal * vertexNormal);
+            fragShadow = ShadowCoord(fragPosition, fragNormal);
+            fragColor = instanceColor;
+            fragEmission = instanceEmission;
+            gl_Position = mvp * world;
+        }
+        """;
+
     // Half-Lambert key light, hemisphere ambient, a PCF-softened shadow map, a little rim light and distance haze.
     public const string LitFragment = """
         #version 330
@@ -130,6 +159,14 @@ static class Shaders
         in vec3 vertexPosition;
         uniform mat4 mvp;
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string InstancedDepthVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 4) in mat4 instanceModel;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * (instanceModel * vec4(vertexPosition, 1.0)); }
         """;
 
     public const string DepthFragment = """
