@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Roofcat.Game.Framework;
 
 /// <summary>
@@ -17,9 +19,10 @@ public abstract class ShellEvent<T>
 public static class ShellEvents
 {
     /// <summary>Whether <paramref name="evt"/> is the event <paramref name="genericEvent"/> (such as <c>typeof(OnBugClearEvent&lt;&gt;)</c>), whatever raised it.</summary>
-    public static bool IsOfKind<T>(T evt, Type genericEvent)
-    {
-        var type = evt?.GetType();
-        return type is { IsGenericType: true } && type.GetGenericTypeDefinition() == genericEvent;
-    }
+    public static bool IsOfKind<T>(T evt, Type genericEvent) =>
+        evt != null && definitions.GetOrAdd(evt.GetType(), definitionOf) == genericEvent;
+
+    // Asking a type for its generic definition allocates each time; a hazard hears events every few frames.
+    static readonly ConcurrentDictionary<Type, Type?> definitions = new();
+    static readonly Func<Type, Type?> definitionOf = static t => t.IsGenericType ? t.GetGenericTypeDefinition() : null;
 }

@@ -59,14 +59,16 @@ public class GameplayController : ShellGameObject
     protected bool isExtraLifeUsed;
     bool isSlowed;
     readonly EatTimerSteps eatTimer;
-    readonly List<BiteSteps> bites = new();
+    // A bite's steps run into the next frame, so the bot eating again at once takes a second set: made here, not mid-round.
+    const int BitesMade = 4;
+    readonly List<BiteSteps> bites = new(BitesMade);
     // The record could not be read nor set aside: play on with a fresh one, but never write it over that file.
     bool recordIsStandIn;
 
     public GameplayController()
     {
         eatTimer = new EatTimerSteps(this);
-        bites.Add(new BiteSteps(this));
+        for (int i = 0; i < BitesMade; i++) bites.Add(new BiteSteps(this));
     }
 
     /// <summary>True once a round end has been recorded; from then on nothing may stop the clock in this scene.</summary>
