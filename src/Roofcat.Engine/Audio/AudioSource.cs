@@ -8,8 +8,8 @@ public sealed class AudioSource : Behaviour
 {
     AudioClip? clip;
     AudioVoice? main;
-    // Room for a few overlapping shots from the start: the first ones in a round must not grow the list.
-    readonly List<AudioVoice> oneShots = new(4);
+    // Room for overlapping shots from the start: a cat jumping again and again keeps a dozen of its jumps sounding.
+    readonly List<AudioVoice> oneShots = new(16);
     float volume = 1f, pitch = 1f, startPosition;
     bool loop, paused;
 
