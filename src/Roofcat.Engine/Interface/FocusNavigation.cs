@@ -15,10 +15,11 @@ public sealed partial class InterfaceSystem
     public const float SliderStep = 0.05f;
     const float StickPush = 0.5f;
 
-    readonly List<Slider> sliders = new();
-    readonly List<InterfaceElement> focusable = new();
+    // Sized for a busy screen from the start, so a panel first shown mid-round does not grow them.
+    readonly List<Slider> sliders = new(16);
+    readonly List<InterfaceElement> focusable = new(64);
     // Controls that lost the focus to a dialog or a panel that hid them, oldest first: closing the dialog gives it back.
-    readonly List<InterfaceElement> covered = new();
+    readonly List<InterfaceElement> covered = new(MaxCovered);
     const int MaxCovered = 8;
     // Until the player moves the focus, it follows the best default: a panel that shows a moment after the screen
     // opens (the menu's next mode) still gets it.

@@ -24,10 +24,11 @@ public sealed partial class InterfaceSystem
     const int MaxPointers = 11;
 
     readonly World world;
-    readonly List<Canvas> canvases = new();
-    readonly List<Joystick> joysticks = new();
-    readonly List<Button> buttons = new();
-    readonly List<InterfaceElement> hitBuffer = new();
+    // Filled afresh every frame: sized for a busy screen from the start, so a panel first shown mid-round does not grow them.
+    readonly List<Canvas> canvases = new(16);
+    readonly List<Joystick> joysticks = new(4);
+    readonly List<Button> buttons = new(64);
+    readonly List<InterfaceElement> hitBuffer = new(16);
     readonly Pointer[] pointers = new Pointer[MaxPointers];
 
     /// <summary>
