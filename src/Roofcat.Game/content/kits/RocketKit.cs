@@ -37,7 +37,8 @@ public static class RocketKit
         // Two trails a rocket: a trail lingers a second after its rocket goes, while the rocket already flies again.
         RoundKit.Fill(w, trails, RocketTemplates.RocketTrail, 24);
         var explosions = w.CreateObject("MissleExplosionPool", root.Transform).AddComponent<MissleExplosionObjectPooler>();
-        RoundKit.Fill(w, explosions, RocketTemplates.MissleExplosion, 4);
+        // One burst a rocket, so a volley that all goes off at once never grows the pool.
+        RoundKit.Fill(w, explosions, RocketTemplates.MissleExplosion, 12);
         var rockets = w.CreateObject("RocketPool", root.Transform).AddComponent<RocketObjectPooler>();
         rockets._GameplayController = controller;
         rockets._MissleExplosionObjectPooler = explosions;
