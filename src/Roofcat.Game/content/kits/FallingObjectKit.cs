@@ -29,20 +29,23 @@ public static class FallingObjectKit
         var root = w.CreateObject("FallingObjects");
         var sounds = root.Transform;
 
+        // Each kind can fill a whole volley, and signs every drop while they are shown, so no pool grows mid-round.
+        int volley = AnvilDifficultyProgression.VolleySize(int.MaxValue);
+        int signed = AnvilDifficultyProgression.VolleySize(AnvilSpawner.LastScoreWithSign);
         var anvils = root.AddComponent<AnvilObjectPooler>();
         anvils._GameplayController = round;
         anvils.AnvilDropSound = SoundPlayer.Create(w, "Anvil Land Sound", SoundBank.AnvilLand, SoundType.SFX, sounds);
-        RoundKit.Fill(w, anvils, FallingObjectTemplates.Anvil, 6);
+        RoundKit.Fill(w, anvils, FallingObjectTemplates.Anvil, volley);
         var crates = w.CreateObject("CratePool", root.Transform).AddComponent<CrateObjectPooler>();
         crates._GameplayController = round;
         crates.CrateDropSound = SoundPlayer.Create(w, "Crate Land Sound", SoundBank.CrateLand, SoundType.SFX, sounds);
-        RoundKit.Fill(w, crates, FallingObjectTemplates.Crate, 4);
+        RoundKit.Fill(w, crates, FallingObjectTemplates.Crate, volley);
         var barrels = w.CreateObject("BarrelPool", root.Transform).AddComponent<BarrelObjectPooler>();
         barrels._GameplayController = round;
         barrels.BarrelDropSound = SoundPlayer.Create(w, "Barrel Land Sound", SoundBank.BarrelLand, SoundType.SFX, sounds);
-        RoundKit.Fill(w, barrels, FallingObjectTemplates.Barrel, 4);
+        RoundKit.Fill(w, barrels, FallingObjectTemplates.Barrel, volley);
         var signs = w.CreateObject("TargetSignPool", root.Transform).AddComponent<TargetSignObjectPooler>();
-        RoundKit.Fill(w, signs, FallingObjectTemplates.TargetSign, 6);
+        RoundKit.Fill(w, signs, FallingObjectTemplates.TargetSign, signed);
 
         var controller = w.CreateObject("AnvilSpawnerController", root.Transform).AddComponent<AnvilSpawnerController>();
         foreach (var p in DropPoints(slabs))

@@ -33,18 +33,20 @@ public static class RocketKit
         var flight = SoundPlayer.Create(w, "Rocket Sound", SoundBank.RocketLoop, SoundType.SFX, root.Transform, loop: true);
         var bang = SoundPlayer.Create(w, "Rocket Explosion Sound", SoundBank.RocketExplosion, SoundType.SFX, root.Transform);
 
+        const int pooledRockets = 12;
         var trails = w.CreateObject("RocketTrailPool", root.Transform).AddComponent<RocketTrailObjectPooler>();
         // Two trails a rocket: a trail lingers a second after its rocket goes, while the rocket already flies again.
-        RoundKit.Fill(w, trails, RocketTemplates.RocketTrail, 24);
+        RoundKit.Fill(w, trails, RocketTemplates.RocketTrail, 2 * pooledRockets);
         var explosions = w.CreateObject("MissleExplosionPool", root.Transform).AddComponent<MissleExplosionObjectPooler>();
-        RoundKit.Fill(w, explosions, RocketTemplates.MissleExplosion, 4);
+        // One burst a rocket, so a volley that all goes off at once never grows the pool.
+        RoundKit.Fill(w, explosions, RocketTemplates.MissleExplosion, pooledRockets);
         var rockets = w.CreateObject("RocketPool", root.Transform).AddComponent<RocketObjectPooler>();
         rockets._GameplayController = controller;
         rockets._MissleExplosionObjectPooler = explosions;
         rockets.RocketTrailObjectPooler = trails;
         rockets.RocketSoundEffect = flight;
         rockets.RocketExplosionEffect = bang;
-        RoundKit.Fill(w, rockets, RocketTemplates.Rocket, 12);
+        RoundKit.Fill(w, rockets, RocketTemplates.Rocket, pooledRockets);
 
         var launchers = w.CreateObject("RocketLaunchersController", root.Transform).AddComponent<RocketLaunchersController>();
         launchers.ParentController = controller;
