@@ -59,7 +59,7 @@ public class GameplayController : ShellGameObject
     protected bool isExtraLifeUsed;
     bool isSlowed;
     readonly EatTimerSteps eatTimer;
-    // A bite's steps run into the next frame, so the bot eating again at once takes a second set: made here, not mid-round.
+    // A bite's steps run into the next frame, so eating again at once takes a second set: made here, not mid-round.
     const int BitesMade = 4;
     readonly List<BiteSteps> bites = new(BitesMade);
     // The record could not be read nor set aside: play on with a fresh one, but never write it over that file.
