@@ -14,10 +14,17 @@ static class Shaders
         }
         """;
 
+    // What every build of the lit vertex stage starts with: the shadow lookup and what it hands the fragment stage.
+    const string LitVertexHead = "#version 330\n" + ShadowCoord + "\n" + """
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec3 fragShadow;
+        out vec4 fragColor;
+        out vec3 fragEmission;
+        """ + "\n";
+
     // Colour and glow of the whole draw, from the material.
-    public const string LitVertex = """
-        #version 330
-        """ + "\n" + ShadowCoord + "\n" + """
+    public const string LitVertex = LitVertexHead + """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         uniform mat4 mvp;
@@ -25,11 +32,6 @@ static class Shaders
         uniform mat4 matNormal;
         uniform vec4 colDiffuse;
         uniform vec4 emission;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec3 fragShadow;
-        out vec4 fragColor;
-        out vec3 fragEmission;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -43,19 +45,12 @@ static class Shaders
 
     // Merged meshes: already in world space, colour in the vertex colours and glow in the tangent slot, so parts
     // of every colour share one draw.
-    public const string BakedVertex = """
-        #version 330
-        """ + "\n" + ShadowCoord + "\n" + """
+    public const string BakedVertex = LitVertexHead + """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in vec4 vertexTangent;
         uniform mat4 mvp;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec3 fragShadow;
-        out vec4 fragColor;
-        out vec3 fragEmission;
         void main()
         {
             fragPosition = vertexPosition;
@@ -69,9 +64,7 @@ static class Shaders
 
     // Moving parts drawn many to a call: matrices, colour and glow come with each instance (slots as InstancedMesh
     // points them).
-    public const string InstancedVertex = """
-        #version 330
-        """ + "\n" + ShadowCoord + "\n" + """
+    public const string InstancedVertex = LitVertexHead + """
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 2) in vec3 vertexNormal;
         layout(location = 4) in mat4 instanceModel;
@@ -79,11 +72,6 @@ static class Shaders
         layout(location = 11) in vec4 instanceColor;
         layout(location = 12) in vec3 instanceEmission;
         uniform mat4 mvp;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec3 fragShadow;
-        out vec4 fragColor;
-        out vec3 fragEmission;
         void main()
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);

@@ -80,11 +80,7 @@ public static class DialogLook
     [Template(QualityTemplate)]
     static SceneObject QualityPrototype(World world)
     {
-        var root = Root(world, "GraphicsQualityModal");
-        var modal = root.SceneObject.AddComponent<Modal>();
-        modal.ShellName = SettingsModal.QualityChild;
-        modal.VisiblityMode = ModalVisibilityAtStart.Visible;
-        modal.TimeScaleOnModalActive = 0f;
+        var (root, modal) = SettingsPage<Modal>(world, "GraphicsQualityModal", SettingsModal.QualityChild);
         var panel = root.SceneObject.AddComponent<QualitySettingsModalController>();
         var card = Card(root, modal, 720, 400, "Graphics quality");
         var names = Settings.QualityNames;
@@ -199,6 +195,17 @@ public static class DialogLook
     }
 
     /// <summary>The dimmed screen (the modal's content, catching the pointer) and a titled card on it.</summary>
+    /// <summary>A page the settings dialog opens over itself: shown as soon as it is made, the game held still.</summary>
+    static (RectTransform root, T modal) SettingsPage<T>(World world, string name, string shellName) where T : Modal, new()
+    {
+        var root = Root(world, name);
+        var modal = root.SceneObject.AddComponent<T>();
+        modal.ShellName = shellName;
+        modal.VisiblityMode = ModalVisibilityAtStart.Visible;
+        modal.TimeScaleOnModalActive = 0f;
+        return (root, modal);
+    }
+
     static Image Card(RectTransform root, Modal modal, float width, float height, string title)
     {
         var dim = Ui.Image(root, Anchors.Stretch, Offsets.Fill, Dim, "Content");
@@ -264,11 +271,7 @@ public static class DialogLook
     [Template(DisplayTemplate)]
     static SceneObject DisplayPrototype(World world)
     {
-        var root = Root(world, "DisplayModal");
-        var modal = root.SceneObject.AddComponent<DisplayModal>();
-        modal.ShellName = SettingsModal.DisplayChild;
-        modal.VisiblityMode = ModalVisibilityAtStart.Visible;
-        modal.TimeScaleOnModalActive = 0f;
+        var (root, modal) = SettingsPage<DisplayModal>(world, "DisplayModal", SettingsModal.DisplayChild);
         var card = Card(root, modal, 720, 470, "Display");
         Text Choice(float y, string label, Action onClick, string name)
         {
@@ -286,11 +289,7 @@ public static class DialogLook
     [Template(ControlsTemplate)]
     static SceneObject ControlsPrototype(World world)
     {
-        var root = Root(world, "ControlsModal");
-        var modal = root.SceneObject.AddComponent<KeyBindingsModal>();
-        modal.ShellName = SettingsModal.ControlsChild;
-        modal.VisiblityMode = ModalVisibilityAtStart.Visible;
-        modal.TimeScaleOnModalActive = 0f;
+        var (root, modal) = SettingsPage<KeyBindingsModal>(world, "ControlsModal", SettingsModal.ControlsChild);
         var card = Card(root, modal, 760, 660, "Controls");
         float y = -118;
         foreach (var action in KeyBindings.Actions)
