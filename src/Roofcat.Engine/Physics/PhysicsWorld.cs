@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
     readonly DynamicTree.RayCastFilterPre rayFilter;
     int rayMask;
     bool rayTriggers;
+    bool headroomDue = true, headroomWarned;
 
     struct ContactBegin
     {
@@ -207,8 +208,12 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
 
     // ---- stepping ----
 
+    /// <summary>A scene has been built: its first step makes room in Jitter for the bodies it has made.</summary>
+    internal void SceneBuilt() => headroomDue = true;
+
     internal void Step(float dt)
     {
+        if (headroomDue) GiveHeadroom();
         for (int i = 0; i < bodies.Count; i++) bodies[i].PushTransform();
         contactBegins.Clear();
         jitter.Step(dt, false);
@@ -216,6 +221,21 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
         for (int i = 0; i < bodies.Count; i++) bodies[i].PullTransform();
         FindTriggerOverlaps();
         DispatchEvents();
+    }
+
+    // On the stepping thread, which owns Jitter's thread-static scratch. Our own lists get room for every body the
+    // scene has made, parked ones included: a pooled object first handed out late in a round would grow them.
+    void GiveHeadroom()
+    {
+        headroomDue = false;
+        int known = bodyOf.Count;
+        bodies.EnsureCapacity(known);
+        triggers.EnsureCapacity(known);
+        shapeById.EnsureCapacity(2 * known);
+        string missing = JitterHeadroom.Give(jitter);
+        if (missing.Length == 0 || headroomWarned) return;
+        headroomWarned = true;
+        world.Log.Warning($"Physics: no headroom for Jitter's {missing} (not found in this Jitter version); rounds may allocate as they grow.");
     }
 
     void OnBeginCollide(Arbiter arbiter)

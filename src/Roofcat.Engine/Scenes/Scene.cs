@@ -121,6 +121,7 @@ public sealed class SceneManager
         {
             world.EndBuild();
         }
+        world.PhysicsIfCreated?.SceneBuilt();
         world.Fade.SceneActivated();
         SceneActivated?.Invoke(scene);
     }
