@@ -34,9 +34,10 @@ internal static class JitterHeadroom
     /// Gives <paramref name="jitter"/> room for its present bodies; returns the parts of Jitter it could not reach
     /// (an empty string when all were), so that a renamed field costs a warning rather than a failure.
     /// </summary>
-    public static string Give(JWorld jitter)
+    public static string Give(JWorld jitter) => Give(jitter, Room.For(jitter.RigidBodies.Count));
+
+    public static string Give(JWorld jitter, Room room)
     {
-        var room = Room.For(jitter.RigidBodies.Count);
         string missing = "";
         int live = 0;
         try { live = ContactTable(jitter, room.Contacts); }
