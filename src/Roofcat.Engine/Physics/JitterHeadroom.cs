@@ -28,6 +28,7 @@ internal static class JitterHeadroom
             Bodies: bodies);
     }
 
+    // A pooled island's body set starts with room for a few, as a merge or split hands it bodies at once.
     const int IslandBodies = 4;
 
     /// <summary>
@@ -56,7 +57,7 @@ internal static class JitterHeadroom
     }
 
     static bool IsMissing(Exception e) =>
-        e is MissingMemberException or NullReferenceException or InvalidCastException or TargetException;
+        e is MissingMemberException or TypeLoadException or NullReferenceException or InvalidCastException or TargetException;
 
     // The contact table is split into dictionaries (one a thread's share) that start empty, each growing at its first
     // contact; room for twice an even share of the contacts each. Returns the contacts alive now.
@@ -108,7 +109,7 @@ internal static class JitterHeadroom
     static void MovedProxies(DynamicTree tree, int capacity)
     {
         var moved = MovedField.GetValue(tree)!;
-        var ensure = moved.GetType().GetMethod("EnsureCapacity", BindingFlags.Instance | BindingFlags.NonPublic)
+        var ensure = moved.GetType().GetMethod("EnsureCapacity", Private)
                      ?? throw new MissingMethodException(moved.GetType().Name, "EnsureCapacity");
         ensure.Invoke(moved, [capacity]);
     }

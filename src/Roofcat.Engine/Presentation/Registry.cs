@@ -17,7 +17,9 @@ public sealed class PresentationSet
 {
     readonly List<MeshRenderer> meshes = new();
     readonly List<LineRenderer> lines = new();
-    readonly List<ParticleEmitter> emitters = new();
+    // Room for a busy round's effects at once (trails, fires, sparks): the set lives as long as the world, so it
+    // would otherwise grow at each new high of effects out together, deep into a round.
+    readonly List<ParticleEmitter> emitters = new(64);
     readonly List<Camera> cameras = new();
     readonly List<Light> lights = new();
 
