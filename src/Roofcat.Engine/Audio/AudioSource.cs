@@ -8,8 +8,9 @@ public sealed class AudioSource : Behaviour
 {
     AudioClip? clip;
     AudioVoice? main;
-    // Room for overlapping shots from the start: a cat jumping again and again keeps a dozen of its jumps sounding.
-    readonly List<AudioVoice> oneShots = new(16);
+    // Room for overlapping shots from the start: a cat jumping again and again keeps a dozen of its jumps sounding,
+    // now and then more than sixteen.
+    readonly List<AudioVoice> oneShots = new(32);
     float volume = 1f, pitch = 1f, startPosition;
     bool loop, paused;
 

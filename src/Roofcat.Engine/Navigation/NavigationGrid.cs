@@ -101,6 +101,8 @@ public sealed class NavigationGrid
         Fit(ref closedStamp, n);
         Fit(ref heap, n * 8 + 8);
         Fit(ref heapKey, heap.Length);
+        // A path crosses each walkable cell at most once: room for all of them now, not at each longest path so far.
+        cellPath.EnsureCapacity(count);
         stamp = 0;
     }
 
