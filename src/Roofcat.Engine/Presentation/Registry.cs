@@ -54,6 +54,21 @@ public sealed class PresentationSet
         }
     }
 
+    // How many of each kind exist, active or not: each list is sized for all of them as they are made.
+    int meshCount, lineCount, emitterCount, cameraCount, lightCount;
+
+    internal void Reserve(PresentationBehaviour b, int delta)
+    {
+        switch (b)
+        {
+            case MeshRenderer: meshes.EnsureCapacity(meshCount += delta); break;
+            case LineRenderer: lines.EnsureCapacity(lineCount += delta); break;
+            case ParticleEmitter: emitters.EnsureCapacity(emitterCount += delta); break;
+            case Camera: cameras.EnsureCapacity(cameraCount += delta); break;
+            case Light: lights.EnsureCapacity(lightCount += delta); break;
+        }
+    }
+
     internal void Add(PresentationBehaviour b)
     {
         if (b.slot >= 0) return;
