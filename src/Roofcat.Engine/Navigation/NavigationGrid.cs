@@ -101,6 +101,8 @@ public sealed class NavigationGrid
         Fit(ref closedStamp, n);
         Fit(ref heap, n * 8 + 8);
         Fit(ref heapKey, heap.Length);
+        // A path visits each cell at most once; sized here, the first long chase mid-round does not grow it.
+        cellPath.EnsureCapacity(count);
         stamp = 0;
     }
 
