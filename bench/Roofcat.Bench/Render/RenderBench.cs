@@ -31,8 +31,8 @@ public static class RenderBench
         Raylib.ClearWindowState(ConfigFlags.VSyncHint);
 
         var world = BusyShowcase();
-        using var renderer = new SceneRenderer(2048);
-        using var ui = new InterfaceRenderer();
+        var renderer = new SceneRenderer(2048);
+        var ui = new InterfaceRenderer();
         world.Draw = () =>
         {
             Raylib.BeginDrawing();
@@ -60,6 +60,9 @@ public static class RenderBench
         double allocPerFrame = allocated / (double)Math.Max(1, gameFrames);
         world.Draw = null;
         bareDispose();
+        // GPU resources go while the window's context is still there; freed after it closes, they crashed the process.
+        ui.Dispose();
+        renderer.Dispose();
         Raylib.CloseWindow();
 
         Console.WriteLine($"meshes {world.Presentation.MeshRenderers.Count}, emitters {world.Presentation.ParticleEmitters.Count}, 1280x720, MSAA 4x");
