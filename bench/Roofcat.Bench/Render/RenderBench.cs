@@ -31,8 +31,8 @@ public static class RenderBench
         Raylib.ClearWindowState(ConfigFlags.VSyncHint);
 
         var world = BusyShowcase();
-        using var renderer = new SceneRenderer(2048);
-        using var ui = new InterfaceRenderer();
+        var renderer = new SceneRenderer(2048);
+        var ui = new InterfaceRenderer();
         world.Draw = () =>
         {
             Raylib.BeginDrawing();
@@ -41,29 +41,38 @@ public static class RenderBench
             ui.Draw(world, 1280, 720);
             Raylib.EndDrawing();
         };
-        Action gameFrame = () => world.RunFrame(1f / 60f);
+        long allocated = 0, gameFrames = 0;
+        bool counting = false;
+        // Counted inside the frame: the measuring loop's own stopwatch is not the renderer's garbage.
+        Action gameFrame = () =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.RunFrame(1f / 60f);
+            if (!counting) return;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            gameFrames++;
+        };
         var (bareFrame, bareDispose) = BareLoop(world);
         // Alternate short rounds so that load from other processes hits both loops alike; keep each loop's best round.
         const int rounds = 4;
         double game = 0, bare = 0;
-        long allocated = 0, gameFrames = 0;
         for (int i = 0; i < 60; i++) { gameFrame(); bareFrame(); }
+        counting = true;
         for (int r = 0; r < rounds; r++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            var (fps, frames) = Measure(gameFrame, seconds / rounds / 2);
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            gameFrames += frames;
-            game = Math.Max(game, fps);
-            bare = Math.Max(bare, Measure(bareFrame, seconds / rounds / 2).fps);
+            game = Math.Max(game, Measure(gameFrame, seconds / rounds / 2));
+            bare = Math.Max(bare, Measure(bareFrame, seconds / rounds / 2));
         }
         double allocPerFrame = allocated / (double)Math.Max(1, gameFrames);
         world.Draw = null;
         bareDispose();
+        // GPU resources go while the window's context is still there; freed after it closes, they crashed the process.
+        ui.Dispose();
+        renderer.Dispose();
         Raylib.CloseWindow();
 
         Console.WriteLine($"meshes {world.Presentation.MeshRenderers.Count}, emitters {world.Presentation.ParticleEmitters.Count}, 1280x720, MSAA 4x");
-        Console.WriteLine($"game renderer : {game,7:0.0} fps  ({allocPerFrame:0} bytes allocated per frame)");
+        Console.WriteLine($"game renderer : {game,7:0.0} fps  ({allocPerFrame:0.00} bytes allocated per frame over {gameFrames})");
         Console.WriteLine($"bare raylib   : {bare,7:0.0} fps");
         Console.WriteLine($"ratio         : {game / bare,7:0.00}  (target 0.80)");
         return 0;
@@ -106,7 +115,7 @@ public static class RenderBench
         return world;
     }
 
-    static (double fps, int frames) Measure(Action frame, float seconds)
+    static double Measure(Action frame, float seconds)
     {
         var sw = Stopwatch.StartNew();
         int frames = 0;
@@ -115,7 +124,7 @@ public static class RenderBench
             frame();
             frames++;
         }
-        return (frames / sw.Elapsed.TotalSeconds, frames);
+        return frames / sw.Elapsed.TotalSeconds;
     }
 
     /// <summary>The same meshes, matrices, shaders, sky and shadow map, with no engine in between.</summary>

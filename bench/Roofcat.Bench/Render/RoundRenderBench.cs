@@ -3,6 +3,7 @@ using Raylib_cs;
 using Roofcat.Desktop;
 using Roofcat.Desktop.Rendering;
 using Roofcat.Engine;
+using Roofcat.Game;
 using Roofcat.Game.Content;
 
 namespace Roofcat.Bench.Render;
@@ -50,12 +51,23 @@ public static class RoundRenderBench
             triangles += renderer.Triangles;
             drawn++;
         };
+        long allocated = 0, steadyFrames = 0;
+        int sinceLoad = 0;
         void RoundFrame()
         {
             multisampling.Set(renderer.Multisample);
             // The bot may lose; the benchmark wants a round, not the game-over screen.
-            if (world.Scenes.ActiveScene.Name != scene && !world.Scenes.IsLoading) world.Scenes.Load(scene);
+            bool inRound = world.Scenes.ActiveScene.Name == scene && !world.Scenes.IsLoading;
+            if (!inRound && !world.Scenes.IsLoading) world.Scenes.Load(scene);
+            sinceLoad = inRound ? sinceLoad + 1 : 0;
+            long before = GC.GetAllocatedBytesForCurrentThread();
             world.RunFrame(1f / 60f);
+            // As in round-steady: a round's first five seconds and the frame that ends it are not its steady state.
+            if (sinceLoad > 300 && world.FindFirst<GameplayController>() is { IsRoundOver: false })
+            {
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                steadyFrames++;
+            }
         }
         var anchor = new BareLoop(Width, Height);
         void BareFrame()
@@ -73,7 +85,7 @@ public static class RoundRenderBench
             for (int i = 0; i < 30; i++) RoundFrame();
             var game = new double[Repeats];
             var bare = new double[Repeats];
-            calls = triangles = drawn = 0;
+            calls = triangles = drawn = allocated = steadyFrames = 0;
             for (int r = 0; r < Repeats; r++)
             {
                 game[r] = Measure(RoundFrame, seconds);
@@ -81,7 +93,8 @@ public static class RoundRenderBench
             }
             double g = Median(game), b = Median(bare);
             Console.WriteLine($"{Settings.QualityNames[level],-6}: round {Join(game)} fps, bare {Join(bare)} fps; medians {g:0.0} / {b:0.0}, ratio {g / b:0.00}; " +
-                $"{calls / (double)Math.Max(1, drawn):0} draw calls and {triangles / Math.Max(1, drawn) / 1000.0:0.0}k triangles per frame");
+                $"{calls / (double)Math.Max(1, drawn):0} draw calls and {triangles / Math.Max(1, drawn) / 1000.0:0.0}k triangles per frame; " +
+                $"{allocated / (double)Math.Max(1, steadyFrames):0.00} B allocated per round frame over {steadyFrames}");
         }
         world.Draw = null;
         anchor.Dispose();

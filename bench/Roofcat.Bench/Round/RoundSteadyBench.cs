@@ -6,7 +6,7 @@ using Roofcat.Game.Content;
 namespace Roofcat.Bench.Round;
 
 /// <summary>
-/// What a round allocates once it is under way, frame by frame, on each roof: the bot plays round after round and
+/// How long each roof takes to load, and what a round allocates once it is under way, frame by frame, on each roof: the bot plays round after round and
 /// only frames of a round past its first five seconds and before the frame that ends it count (building a scene, the
 /// round's end and the game-over screen are not a round's steady state); the process's first round is shown apart. Then the frame time with all four hazard families active, the cat kept
 /// out of their way so the round never ends. Headless; run by hand:
@@ -23,6 +23,7 @@ public static class RoundSteadyBench
         Directory.CreateDirectory(dir);
         try
         {
+            foreach (var scene in new[] { "Gameplay", "Gameplay 2" }) LoadTime(dir, scene);
             foreach (var scene in new[] { "Gameplay", "Gameplay 2" }) Played(dir, scene, frames);
             foreach (var scene in new[] { "Gameplay", "Gameplay 2" }) AllHazards(dir, scene, frames / 5);
         }
@@ -41,6 +42,29 @@ public static class RoundSteadyBench
         GameContent.Register(host.World);
         host.Load(scene);
         return host;
+    }
+
+    // How long a roof takes to build and show its first frame: the process's first load apart, then the median of five.
+    static void LoadTime(string dir, string scene)
+    {
+        var host = Open(dir, "Empty", autoplay: false);
+        host.Step(2);
+        var times = new double[6];
+        long bytes = 0;
+        for (int i = 0; i < times.Length; i++)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            host.Load(scene);
+            do host.Step(); while (host.World.Scenes.IsLoading);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (i > 0) bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            host.Load("Empty");
+            do host.Step(); while (host.World.Scenes.IsLoading);
+        }
+        var later = times[1..];
+        Array.Sort(later);
+        Console.WriteLine($"{scene,-10} load: first {times[0]:0.0} ms, then median {later[later.Length / 2]:0.0} ms, {bytes / (times.Length - 1) / 1024} KB allocated");
     }
 
     static void Played(string dir, string scene, int frames)

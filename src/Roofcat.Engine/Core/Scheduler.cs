@@ -1,6 +1,6 @@
 using System.Collections;
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Roofcat.Engine;
 
@@ -296,15 +296,27 @@ public sealed class Scheduler
                 found = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
                     Type.EmptyTypes);
             }
-            Action<object>? call = null;
-            if (found != null)
-            {
-                var p = Expression.Parameter(typeof(object), "target");
-                var body = Expression.Call(Expression.Convert(p, found.DeclaringType!), found);
-                call = Expression.Lambda<Action<object>>(body, p).Compile();
-            }
+            var call = found == null ? null : Bind(found);
             methodCache[(type, name)] = call;
             return call;
         }
+    }
+
+    // A typed open delegate behind the object-taking one: binding takes microseconds where compiling an expression
+    // took milliseconds (a hitch the first time each timed call ran in a session), and a call allocates nothing.
+    static Action<object> Bind(MethodInfo m)
+    {
+        var owner = m.DeclaringType!;
+        if (m.ReturnType != typeof(void) || owner.IsValueType) return target => m.Invoke(target, null);
+        return (Action<object>)OpenCall.MakeGenericMethod(owner).Invoke(null, [m])!;
+    }
+
+    static readonly MethodInfo OpenCall = typeof(Scheduler).GetMethod(nameof(Open), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    // The cache key is the target's own type, so every target handed to this delegate is a T.
+    static Action<object> Open<T>(MethodInfo m) where T : class
+    {
+        var call = m.CreateDelegate<Action<T>>();
+        return target => call(Unsafe.As<T>(target));
     }
 }

@@ -26,6 +26,9 @@ public sealed partial class World
     readonly List<SceneObject> destroyObjects = new();
     readonly List<Component> destroyComponents = new();
     Behaviour[] snapshot = new Behaviour[64];
+    // Live behaviours that could join each hook list: the lists, the start queue and the frame's snapshot are sized
+    // for all of them as they are made, so a pooled copy woken for the first time mid-round grows nothing.
+    int updateHooked, lateHooked, interfaceHooked;
     long nextCreation;
     int buildDepth;
     bool buildingPrototype;
@@ -140,6 +143,7 @@ public sealed partial class World
         if (c is not Behaviour b) return;
         b.hooks = HookMasks.Of(b.GetType());
         behaviours.Add(b);
+        Reserve(b, 1);
         behavioursVersion++;
         if (buildDepth > 0) pendingWake.Add(b);
         else if (owner.ActiveInHierarchy) Wake(b);
@@ -167,6 +171,21 @@ public sealed partial class World
         batch.Clear();
         spareWakeLists.Push(pendingWake);
         pendingWake = batch;
+    }
+
+    void Reserve(Behaviour b, int delta)
+    {
+        var h = b.hooks;
+        if ((h & HookMask.Update) != 0) updateHooked += delta;
+        if ((h & HookMask.LateUpdate) != 0) lateHooked += delta;
+        if ((h & HookMask.OnInterface) != 0) interfaceHooked += delta;
+        if (b is PresentationBehaviour p) Presentation.Reserve(p, delta);
+        if (delta < 0) return;
+        updateList.EnsureCapacity(updateHooked);
+        lateList.EnsureCapacity(lateHooked);
+        interfaceList.EnsureCapacity(interfaceHooked);
+        startPending.EnsureCapacity(behaviours.Count);
+        if (snapshot.Length < behaviours.Count) Array.Resize(ref snapshot, Math.Max(behaviours.Count, snapshot.Length * 2));
     }
 
     void Wake(Behaviour b)
@@ -413,6 +432,7 @@ public sealed partial class World
     void RetireBehaviour(Behaviour b)
     {
         if (b.IsDestroyed) return;
+        Reserve(b, -1);
         if (b.enabledHookCalled) DisableNow(b);
         if (b.awoken) Call(b, HookMask.OnDestroy);
         b.IsDestroyed = true;

@@ -17,9 +17,7 @@ public sealed class PresentationSet
 {
     readonly List<MeshRenderer> meshes = new();
     readonly List<LineRenderer> lines = new();
-    // Room for a busy round's effects at once (trails, fires, sparks): the set lives as long as the world, so it
-    // would otherwise grow at each new high of effects out together, deep into a round.
-    readonly List<ParticleEmitter> emitters = new(64);
+    readonly List<ParticleEmitter> emitters = new();
     readonly List<Camera> cameras = new();
     readonly List<Light> lights = new();
 
@@ -53,6 +51,22 @@ public sealed class PresentationSet
             for (int i = 0; i < lights.Count; i++)
                 if (best == null || lights[i].CreationIndex < best.CreationIndex) best = lights[i];
             return best;
+        }
+    }
+
+    // How many of each kind exist, active or not: each list is sized for all of them as they are made, so a pooled
+    // effect or part first shown deep into a round (a new high of trails out at once) grows nothing.
+    int meshCount, lineCount, emitterCount, cameraCount, lightCount;
+
+    internal void Reserve(PresentationBehaviour b, int delta)
+    {
+        switch (b)
+        {
+            case MeshRenderer: meshes.EnsureCapacity(meshCount += delta); break;
+            case LineRenderer: lines.EnsureCapacity(lineCount += delta); break;
+            case ParticleEmitter: emitters.EnsureCapacity(emitterCount += delta); break;
+            case Camera: cameras.EnsureCapacity(cameraCount += delta); break;
+            case Light: lights.EnsureCapacity(lightCount += delta); break;
         }
     }
 

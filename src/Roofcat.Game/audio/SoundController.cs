@@ -103,7 +103,7 @@ public class SoundController : ShellGameObject
 
     // Not a singleton: the scene-loaded announcement is deliberately not handled here. The pause and resume events
     // count whatever raised them: the pause dialog, or anything else that wants the sound held.
-    protected override void listenToChannelEvent<T>(T evt)
+    protected override void listenToChannelEvent(object? evt)
     {
         if (ShellEvents.IsOfKind(evt, typeof(OnSoundPauseEvent<>))) SetAll(false);
         else if (ShellEvents.IsOfKind(evt, typeof(OnSoundUnPauseEvent<>))) SetAll(true);

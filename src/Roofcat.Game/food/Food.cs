@@ -45,7 +45,7 @@ public class Food : ShellGameObject
         PlayOnFoodParticle();
     }
 
-    protected override void listenToParentEvent<T>(T evt)
+    protected override void listenToParentEvent(object? evt)
     {
         if (evt is OnFoodClearAllEvent<GameplayController> && !IsPooled) ReturnToPool();
     }

@@ -32,7 +32,7 @@ public class Gem : ShellGameObject
         timeout();
     }
 
-    protected override void listenToParentEvent<T>(T evt)
+    protected override void listenToParentEvent(object? evt)
     {
         if (evt is OnGemClearAllEvent<GameplayController> && !IsPooled) timeout();
     }

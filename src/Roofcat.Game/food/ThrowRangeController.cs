@@ -50,7 +50,7 @@ public class ThrowRangeController : ShellGameObject
         chosen.StartRoutine(chosen.behaviour());
     }
 
-    protected override void listenToChildEvent<T>(T evt)
+    protected override void listenToChildEvent(object? evt)
     {
         if (evt is OnThrowBehaviourDone<Throw>) StartRoutine(throwLogic());
     }

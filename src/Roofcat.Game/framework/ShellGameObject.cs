@@ -44,12 +44,14 @@ public class ShellGameObject : Behaviour
     /// <summary>A pool has just taken this object back (still active); restores health.</summary>
     public virtual void OnPoolEvent() => Health = BaseHealth;
 
-    protected virtual void listenToChildEvent<T>(T evt) { }
+    // The listeners take any message as an object rather than as a generic T: a generic virtual call is resolved
+    // through a runtime cache that now and then regrows mid-round, and every event is a class, so nothing is boxed.
+    protected virtual void listenToChildEvent(object? evt) { }
 
-    protected virtual void listenToParentEvent<T>(T evt) { }
+    protected virtual void listenToParentEvent(object? evt) { }
 
     /// <summary>Takes part in the singleton rule on every scene-loaded announcement; overrides that replace this must do the same.</summary>
-    protected virtual void listenToChannelEvent<T>(T evt)
+    protected virtual void listenToChannelEvent(object? evt)
     {
         if (evt is ISceneLoadedEvent) removeDuplicateSingletonsOfType();
     }

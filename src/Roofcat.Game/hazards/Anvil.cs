@@ -94,7 +94,7 @@ public class Anvil : ShellGameObject
     // would leave the food floating half a unit over it.
     float TopHeight => Transform.Position.Y + (BaseDepth > 0f ? BaseDepth : 1f) * Transform.LocalScale.Y;
 
-    protected override void listenToParentEvent<T>(T evt)
+    protected override void listenToParentEvent(object? evt)
     {
         // An idle copy is already in its pool: parking it again would list it twice.
         if (evt is not OnClearAllAnvils<GameplayController> || IsPooled) return;

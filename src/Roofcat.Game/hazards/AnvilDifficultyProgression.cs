@@ -32,7 +32,7 @@ public class AnvilDifficultyProgression : ObstacleDifficultyProgression
         spawnCount = count;
     }
 
-    protected override void listenToParentEvent<T>(T evt)
+    protected override void listenToParentEvent(object? evt)
     {
         if (evt is not OnAnvilDespawnEvent<Anvil>) return;
         spawnCount--;

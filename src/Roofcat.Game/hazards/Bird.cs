@@ -73,7 +73,7 @@ public class Bird : ShellGameObject
         PoopSoundEffect?.PlayFrom(Transform, true);
     }
 
-    protected override void listenToParentEvent<T>(T evt)
+    protected override void listenToParentEvent(object? evt)
     {
         // An idle copy is already in its pool: parking it again would list it twice.
         if (evt is not OnClearAllBirdsEvent<GameplayController> || IsPooled) return;

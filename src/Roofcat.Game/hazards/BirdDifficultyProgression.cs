@@ -19,7 +19,7 @@ public class BirdDifficultyProgression : ObstacleDifficultyProgression
         spawnCount++;
     }
 
-    protected override void listenToParentEvent<T>(T evt)
+    protected override void listenToParentEvent(object? evt)
     {
         if (evt is OnBirdDespawnEvent<Bird>) spawnCount--;
     }

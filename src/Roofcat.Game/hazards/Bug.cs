@@ -61,7 +61,7 @@ public class Bug : ShellGameObject
     }
 
     // Nothing fixes who sends the clear, so it is heeded whatever raised it.
-    protected override void listenToParentEvent<T>(T evt)
+    protected override void listenToParentEvent(object? evt)
     {
         if (ShellEvents.IsOfKind(evt, typeof(OnBugClearEvent<>)) && !IsPooled) returnToPool();
     }

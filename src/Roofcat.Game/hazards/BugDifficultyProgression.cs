@@ -20,7 +20,7 @@ public class BugDifficultyProgression : ObstacleDifficultyProgression
         allowSpawn = false;
     }
 
-    protected override void listenToParentEvent<T>(T evt)
+    protected override void listenToParentEvent(object? evt)
     {
         if (evt is OnBugDiedEvent<Bug>) allowSpawn = true;
     }

@@ -47,7 +47,7 @@ public class CatchGameplayController : GameplayController
         _BirdDifficultyProgression?.StartBehaviour();
     }
 
-    protected override void listenToChildEvent<T>(T evt)
+    protected override void listenToChildEvent(object? evt)
     {
         switch (evt)
         {

@@ -13,7 +13,7 @@ public class GameoverBridge : ShellGameObject
     public bool NewHighScore;
     public int LevelId;
 
-    protected override void listenToChannelEvent<T>(T evt)
+    protected override void listenToChannelEvent(object? evt)
     {
         if (evt is not OnSceneLoadedEvent<SceneOnLoadController> loaded) return;
         removeDuplicateSingletonsOfType();

@@ -336,7 +336,7 @@ public class GameplayController : ShellGameObject
 
     // ---- events ----
 
-    protected override void listenToChildEvent<T>(T evt)
+    protected override void listenToChildEvent(object? evt)
     {
         switch (evt)
         {
@@ -355,7 +355,7 @@ public class GameplayController : ShellGameObject
         }
     }
 
-    protected override void listenToChannelEvent<T>(T evt)
+    protected override void listenToChannelEvent(object? evt)
     {
         if (evt is ISceneLoadedEvent) removeDuplicateSingletonsOfType();
     }

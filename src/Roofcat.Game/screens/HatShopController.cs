@@ -95,7 +95,7 @@ public class HatShopController : ShellController
         activeViewOnPurchaseRequest = itemView;
     }
 
-    protected override void listenToChildEvent<T>(T evt)
+    protected override void listenToChildEvent(object? evt)
     {
         switch (evt)
         {

@@ -21,12 +21,12 @@ public class SceneController : ShellGameObject
     }
 
     // Neither listener hands events on: the scene controller stays out of the singleton clean-up.
-    protected override void listenToChannelEvent<T>(T evt)
+    protected override void listenToChannelEvent(object? evt)
     {
         if (evt is OnChangeSceneRequest<ShellGameObject> req) receiveSceneChangeRequest(req);
     }
 
-    protected override void listenToParentEvent<T>(T evt)
+    protected override void listenToParentEvent(object? evt)
     {
         if (evt is OnChangeSceneRequest<ShellGameObject> req) receiveSceneChangeRequest(req);
     }

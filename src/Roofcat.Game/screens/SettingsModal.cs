@@ -124,7 +124,7 @@ public class SettingsModal : Modal
 
     public void OnResetPurchaseClick() => activateChildModal<ConfirmationModal>(PauseModal.ConfirmationChild)?.SetDialogueText(ResetQuestion);
 
-    protected override void listenToChildEvent<T>(T evt)
+    protected override void listenToChildEvent(object? evt)
     {
         if (evt is not ConfirmationModalResolveResponse answer) return;
         Log.Warning((answer.IsConfirmed ? "True" : "False") + " was selected by the user in resetting purchases.");

@@ -91,7 +91,7 @@ public class SingleUseUpgradeShopController : ShellGameObject
         forget();
     }
 
-    protected override void listenToChildEvent<T>(T evt)
+    protected override void listenToChildEvent(object? evt)
     {
         switch (evt)
         {

@@ -48,6 +48,33 @@ public class SchedulerTests
         Assert.Contains(host.Errors, e => e.Contains("\"Missing\""));
     }
 
+    class BaseCaller : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        void Hidden() => Calls.Add("base private");
+        protected virtual void Step() => Calls.Add("base step");
+        public int Counted() { Calls.Add("returns a value"); return Calls.Count; }
+    }
+
+    sealed class DerivedCaller : BaseCaller
+    {
+        protected override void Step() => Calls.Add("derived step");
+    }
+
+    [Theory]
+    [InlineData("Hidden", "base private")]
+    [InlineData("Step", "derived step")]
+    [InlineData("Counted", "returns a value")]
+    public void A_timed_call_reaches_base_private_overridden_and_value_returning_methods(string name, string expected)
+    {
+        var host = new TestHost();
+        var caller = host.World.CreateObject("caller").AddComponent<DerivedCaller>();
+        caller.Invoke(name, 0f);
+        host.Step(2);
+        Assert.Equal([expected], caller.Calls);
+        Assert.Empty(host.Errors);
+    }
+
     sealed class Runner : Behaviour
     {
         public readonly List<string> Lines = new();

@@ -10,7 +10,7 @@ namespace Roofcat.Game.Tests.FoodItems;
 sealed class Listener : ShellGameObject
 {
     public readonly List<object> Heard = new();
-    protected override void listenToChildEvent<T>(T evt) => Heard.Add(evt!);
+    protected override void listenToChildEvent(object? evt) => Heard.Add(evt!);
     public void Tell<T>(T evt) => sendMessageToChildren(evt);
 }
 

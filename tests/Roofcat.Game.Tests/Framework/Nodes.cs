@@ -10,20 +10,20 @@ class Node : ShellGameObject
     public Action<object>? OnChild, OnParent;
     public bool ThrowOnParentEvent;
 
-    protected override void listenToChildEvent<T>(T evt)
+    protected override void listenToChildEvent(object? evt)
     {
         Heard.Add($"{Name} child {evt}");
         OnChild?.Invoke(evt!);
     }
 
-    protected override void listenToParentEvent<T>(T evt)
+    protected override void listenToParentEvent(object? evt)
     {
         Heard.Add($"{Name} parent {evt}");
         OnParent?.Invoke(evt!);
         if (ThrowOnParentEvent) throw new InvalidOperationException("listener failed");
     }
 
-    protected override void listenToChannelEvent<T>(T evt)
+    protected override void listenToChannelEvent(object? evt)
     {
         Heard.Add($"{Name} channel {evt}");
         base.listenToChannelEvent(evt);

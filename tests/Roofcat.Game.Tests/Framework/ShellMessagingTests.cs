@@ -172,7 +172,7 @@ public class ShellMessagingTests
     {
         public readonly List<string> Verdicts = new();
 
-        protected override void listenToChildEvent<T>(T evt)
+        protected override void listenToChildEvent(object? evt)
         {
             if (evt is OnGameOverEvent<Anvil>) Verdicts.Add("Anvil");
             else if (evt is OnGameOverEvent<Rocket>) Verdicts.Add("Projectile");

@@ -15,7 +15,7 @@ sealed class Hearer : ShellGameObject
 {
     public readonly List<object> Heard = new();
     public Action<object>? OnHear;
-    protected override void listenToChildEvent<T>(T evt)
+    protected override void listenToChildEvent(object? evt)
     {
         Heard.Add(evt!);
         OnHear?.Invoke(evt!);

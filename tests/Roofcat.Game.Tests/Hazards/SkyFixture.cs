@@ -15,7 +15,7 @@ sealed class RecordingRound : GameplayController
 {
     public readonly List<object> Heard = new();
 
-    protected override void listenToChildEvent<T>(T evt)
+    protected override void listenToChildEvent(object? evt)
     {
         Heard.Add(evt!);
         base.listenToChildEvent(evt);

@@ -9,7 +9,7 @@ sealed class RequestLog : SceneController
 {
     public readonly List<string> Requested = new();
 
-    protected override void listenToChannelEvent<T>(T evt)
+    protected override void listenToChannelEvent(object? evt)
     {
         if (evt is OnChangeSceneRequest<ShellGameObject> r) Requested.Add(r.SceneName);
     }

@@ -17,7 +17,7 @@ public class SceneFlowTests
     {
         public readonly List<string> Loaded = new();
 
-        protected override void listenToChannelEvent<T>(T evt)
+        protected override void listenToChannelEvent(object? evt)
         {
             if (evt is OnSceneLoadedEvent<SceneOnLoadController> e) Loaded.Add(e._Scene.Name);
         }

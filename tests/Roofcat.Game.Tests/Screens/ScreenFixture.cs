@@ -51,5 +51,5 @@ class RecordingParent : ShellController
 {
     public readonly List<object> Heard = new();
 
-    protected override void listenToChildEvent<T>(T evt) => Heard.Add(evt!);
+    protected override void listenToChildEvent(object? evt) => Heard.Add(evt!);
 }

@@ -9,5 +9,5 @@ public class ModalController : ShellGameObject
 
     public bool AllowNewBaseModal() => true;
 
-    protected override void listenToChildEvent<T>(T evt) { }
+    protected override void listenToChildEvent(object? evt) { }
 }

@@ -68,7 +68,7 @@ public class PauseModal : Modal
         quitToDesktop = toDesktop;
     }
 
-    protected override void listenToChildEvent<T>(T evt)
+    protected override void listenToChildEvent(object? evt)
     {
         if (evt is not ConfirmationModalResolveResponse { IsConfirmed: true }) return;
         Resolve();

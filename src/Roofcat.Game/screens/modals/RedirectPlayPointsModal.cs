@@ -18,7 +18,7 @@ public class RedirectPlayPointsModal : Modal
         question.SetRejectText("Sorry.");
     }
 
-    protected override void listenToChildEvent<T>(T evt)
+    protected override void listenToChildEvent(object? evt)
     {
         if (evt is not ConfirmationModalResolveResponse { IsConfirmed: true }) return;
         Log.Info("Resolving!");

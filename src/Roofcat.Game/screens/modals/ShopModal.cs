@@ -24,7 +24,7 @@ public class ShopModal : Modal
         AdsController?.TriggerAd();
     }
 
-    protected override void listenToChildEvent<T>(T evt)
+    protected override void listenToChildEvent(object? evt)
     {
         if (evt is OnRewardVideoFinishedEvent<Ads> && TargetBuyStatus == OnGoingBuyStatus.BuyPlayPoints) addPlayPoints();
         TargetBuyStatus = OnGoingBuyStatus.None;

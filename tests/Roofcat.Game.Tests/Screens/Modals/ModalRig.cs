@@ -86,5 +86,5 @@ class OpenerModal : Modal
 
     public void Close() => onModalDeactivate();
 
-    protected override void listenToChildEvent<T>(T evt) => Heard.Add(evt!);
+    protected override void listenToChildEvent(object? evt) => Heard.Add(evt!);
 }
