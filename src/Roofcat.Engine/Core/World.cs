@@ -313,6 +313,26 @@ public sealed partial class World
         return null;
     }
 
+    /// <summary>
+    /// Makes the query index of every behaviour type in the world and of their base types, each with room for all its
+    /// members, so a round's first search for a kind (the first landing looking for the camera shaker) builds nothing.
+    /// Called once a scene is built.
+    /// </summary>
+    internal void IndexKinds()
+    {
+        kindCounts.Clear();
+        for (int i = 0; i < behaviours.Count; i++)
+            for (var t = behaviours[i].GetType(); t != null && t != typeof(Behaviour); t = t.BaseType)
+                kindCounts[t] = kindCounts.GetValueOrDefault(t) + 1;
+        foreach (var (type, count) in kindCounts)
+        {
+            if (!kinds.TryGetValue(type, out var kind)) kinds[type] = kind = new KindIndex();
+            kind.Members.EnsureCapacity(count);
+        }
+    }
+
+    readonly Dictionary<Type, int> kindCounts = new();
+
     List<Behaviour> Kind<T>() where T : class
     {
         if (!kinds.TryGetValue(typeof(T), out var kind)) kinds[typeof(T)] = kind = new KindIndex();

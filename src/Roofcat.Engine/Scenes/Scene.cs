@@ -122,6 +122,7 @@ public sealed class SceneManager
             world.EndBuild();
         }
         world.PhysicsIfCreated?.SceneBuilt();
+        world.IndexKinds();
         world.Fade.SceneActivated();
         SceneActivated?.Invoke(scene);
     }
