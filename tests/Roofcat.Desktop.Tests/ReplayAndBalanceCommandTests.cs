@@ -59,13 +59,19 @@ public class ReplayAndBalanceCommandTests
         string dir = Scratch();
         try
         {
-            // A novice mostly loses its rounds on this roof within seconds, and hunger ends any round by 15 s; at the default
-            // cap of 60 frames a second, 1,500 frames outlast that with room for the lost round's pause. Frame times vary.
-            var (code, _, err) = GameProcess.Run("--autoplay", "--bot-skill", "novice", "--scene", "Gameplay 2", "--seed", "4",
-                "--size", "640x360", "--frames", "1500", "--data-dir", dir);
-            Assert.True(code == 0, err);
+            // A novice mostly falls off this roof within seconds, and 1,500 frames (25 s at the default cap of 60 frames a
+            // second) outlast that with room for the lost round's pause. Frame times vary, and with them the round: now and
+            // then the novice keeps eating past the run's end, so another seed is tried, up to three. What is tested is
+            // how a window round plays back, not how long one lasts.
             string file = Path.Combine(dir, "replays", "last.rcr");
-            Assert.True(File.Exists(file), "no round ended in the window run");
+            foreach (var seed in new[] { "4", "7", "15" })
+            {
+                var (code, _, err) = GameProcess.Run("--autoplay", "--bot-skill", "novice", "--scene", "Gameplay 2", "--seed", seed,
+                    "--size", "640x360", "--frames", "1500", "--data-dir", dir);
+                Assert.True(code == 0, err);
+                if (File.Exists(file)) break;
+            }
+            Assert.True(File.Exists(file), "no round ended in three window runs");
             var recorded = ReplayFile.Load(file);
             Assert.True(recorded.Frames.Select(f => f.DeltaTime).Distinct().Count() > 10, "the window's frame times were all alike");
 
