@@ -302,12 +302,13 @@ public sealed class Scheduler
         }
     }
 
-    // A typed open delegate behind the object-taking one: binding takes microseconds where compiling an expression
-    // took milliseconds (a hitch the first time each timed call ran in a session), and a call allocates nothing.
+    // A typed open delegate behind the object-taking one: binding takes well under a millisecond where compiling an
+    // expression took up to 13 (a hitch the first time each timed call ran in a session), and a call allocates nothing.
     static Action<object> Bind(MethodInfo m)
     {
         var owner = m.DeclaringType!;
-        if (m.ReturnType != typeof(void) || owner.IsValueType) return target => m.Invoke(target, null);
+        if (m.ReturnType != typeof(void) || owner.IsValueType)
+            return target => m.Invoke(target, BindingFlags.DoNotWrapExceptions, null, null, null);
         return (Action<object>)OpenCall.MakeGenericMethod(owner).Invoke(null, [m])!;
     }
 
