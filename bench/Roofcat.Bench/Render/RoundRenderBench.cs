@@ -63,7 +63,7 @@ public static class RoundRenderBench
             long before = GC.GetAllocatedBytesForCurrentThread();
             world.RunFrame(1f / 60f);
             // As in round-steady: a round's first five seconds and the frame that ends it are not its steady state.
-            if (sinceLoad > 300 && world.FindFirst<GameplayController>() is { IsRoundOver: false })
+            if (sinceLoad > Round.RoundSteadyBench.SettleFrames && world.FindFirst<GameplayController>() is { IsRoundOver: false })
             {
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                 steadyFrames++;

@@ -14,7 +14,8 @@ namespace Roofcat.Bench.Round;
 /// </summary>
 public static class RoundSteadyBench
 {
-    const int SettleFrames = 300;
+    /// <summary>A round's first five seconds, which are not yet its steady state.</summary>
+    internal const int SettleFrames = 300;
 
     public static int Run(string[] args)
     {

@@ -324,18 +324,20 @@ public sealed partial class World
         for (int i = 0; i < behaviours.Count; i++)
             for (var t = behaviours[i].GetType(); t != null && t != typeof(Behaviour); t = t.BaseType)
                 kindCounts[t] = kindCounts.GetValueOrDefault(t) + 1;
-        foreach (var (type, count) in kindCounts)
-        {
-            if (!kinds.TryGetValue(type, out var kind)) kinds[type] = kind = new KindIndex();
-            kind.Members.EnsureCapacity(count);
-        }
+        foreach (var (type, count) in kindCounts) KindIndexOf(type).Members.EnsureCapacity(count);
+    }
+
+    KindIndex KindIndexOf(Type type)
+    {
+        if (!kinds.TryGetValue(type, out var kind)) kinds[type] = kind = new KindIndex();
+        return kind;
     }
 
     readonly Dictionary<Type, int> kindCounts = new();
 
     List<Behaviour> Kind<T>() where T : class
     {
-        if (!kinds.TryGetValue(typeof(T), out var kind)) kinds[typeof(T)] = kind = new KindIndex();
+        var kind = KindIndexOf(typeof(T));
         if (kind.Version == behavioursVersion) return kind.Members;
         kind.Members.Clear();
         foreach (var b in behaviours)
